@@ -1,0 +1,71 @@
+namespace Ptoras.Engine;
+
+/// <summary>Severity of an engine log line.</summary>
+public enum LogSeverity { Debug, Info, Warning, Error }
+
+/// <summary>One log line as handed to listeners.</summary>
+public readonly record struct LogEntry(LogSeverity Severity, string Message);
+
+/// <summary>
+/// The one logger everything writes through. Lines go to stderr (unless muted) and to every
+/// listener, so tests can capture what a piece of code reported.
+/// </summary>
+public static class Log
+{
+    static readonly object gate = new();
+    static readonly List<Action<LogEntry>> listeners = new();
+
+    /// <summary>Lowest severity written to the console.</summary>
+    public static LogSeverity ConsoleLevel { get; set; } = LogSeverity.Info;
+
+    /// <summary>When false nothing is written to the console; listeners still hear every line.</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    public static void Debug(string message) => Write(LogSeverity.Debug, message);
+    public static void Info(string message) => Write(LogSeverity.Info, message);
+    public static void Warning(string message) => Write(LogSeverity.Warning, message);
+    public static void Error(string message) => Write(LogSeverity.Error, message);
+
+    public static void Write(LogSeverity severity, string message)
+    {
+        Action<LogEntry>[] snapshot;
+        lock (gate) snapshot = listeners.ToArray();
+        if (ConsoleEnabled && severity >= ConsoleLevel)
+            Console.Error.WriteLine(severity switch
+            {
+                LogSeverity.Warning => "[warn] ",
+                LogSeverity.Error => "[error] ",
+                LogSeverity.Debug => "[debug] ",
+                _ => "[info] ",
+            } + message);
+        var entry = new LogEntry(severity, message);
+        foreach (var l in snapshot) l(entry);
+    }
+
+    /// <summary>Adds a listener; dispose the result to remove it.</summary>
+    public static IDisposable Listen(Action<LogEntry> listener)
+    {
+        lock (gate) listeners.Add(listener);
+        return new Unsubscriber(listener);
+    }
+
+    /// <summary>Collects every line written while the returned capture is alive.</summary>
+    public static LogCapture Capture() => new();
+
+    sealed class Unsubscriber(Action<LogEntry> listener) : IDisposable
+    {
+        public void Dispose() { lock (gate) listeners.Remove(listener); }
+    }
+}
+
+/// <summary>Lines logged while alive; dispose to stop collecting.</summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly List<LogEntry> entries = new();
+    readonly IDisposable subscription;
+    internal LogCapture() { subscription = Log.Listen(e => { lock (entries) entries.Add(e); }); }
+    public IReadOnlyList<LogEntry> Entries { get { lock (entries) return entries.ToArray(); } }
+    public bool Contains(string fragment) => Entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
+    public int Count(string fragment) => Entries.Count(e => e.Message.Contains(fragment, StringComparison.Ordinal));
+    public void Dispose() => subscription.Dispose();
+}

@@ -119,6 +119,8 @@ public class TriggerTests
         { "circle grown by its scale", () => Box("a", Vector2.Zero, new Vector2(2)).collider, () => Scaled(Circle("c", new Vector2(2.5f, 0), 0.5f).collider, new Vector3(3, 1, 1)), true },
         { "box shrunk by its parent", () => Box("a", Vector2.Zero, new Vector2(2)).collider, () => UnderParent(Box("b", new Vector2(2.4f, 0), new Vector2(2)).collider, 0.5f), false },
         { "box moved by its offset", () => Box("a", Vector2.Zero, new Vector2(2)).collider, () => Offset(Box("b", new Vector2(3, 0), new Vector2(1)).collider, new Vector2(-1.5f, 0)), true },
+        { "flat boxes in one line, apart", () => Box("a", Vector2.Zero, new Vector2(1, 0)).collider, () => Box("b", new Vector2(3, 0), new Vector2(1, 0)).collider, false },
+        { "flat box lying on a box's edge", () => Box("a", Vector2.Zero, new Vector2(2)).collider, () => Box("b", new Vector2(0, 1), new Vector2(1, 0)).collider, true },
         { "two solid colliders report nothing", () => Box("a", Vector2.Zero, new Vector2(2), trigger: false).collider, () => Box("b", Vector2.Zero, new Vector2(2), trigger: false).collider, false },
     };
 

@@ -2,7 +2,7 @@ using Ptoras.Engine;
 using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Hosts;
 using Ptoras.Engine.Hosts.Raylib;
-using Ptoras.Engine.Input;
+using Ptoras.Engine.InputSystem;
 using Ptoras.Engine.Storage;
 
 HostOptions options;

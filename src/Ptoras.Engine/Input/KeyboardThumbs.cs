@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ptoras.Engine.Input;
+namespace Ptoras.Engine.InputSystem;
 
 /// <summary>
 /// Two thumbs on the keyboard, one per half of the view. The left thumb is A (outer lane), S (half

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ptoras.Engine.Graphics;
-using Ptoras.Engine.Input;
+using Ptoras.Engine.InputSystem;
 using Rl = Raylib_cs;
 
 namespace Ptoras.Engine.Hosts.Raylib;
@@ -38,7 +38,7 @@ public sealed class RaylibHost : IDisposable
         pendingShots = options?.Screenshots.OrderBy(s => s.Seconds).ToList() ?? new();
         if (options?.ScriptFile is { } file) script = InputScript.Load(file);
         Engine.Reset(clock);
-        Input.Input.Install();
+        Input.Install();
         GraphicsResources.Install();
         var (vw, vh) = FitPortrait(width, height);
         Screen.SetSize(vw, vh);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Ptoras.Engine.Input;
+using Ptoras.Engine.InputSystem;
 using Rl = Raylib_cs;
 
 namespace Ptoras.Engine.Hosts.Raylib;
@@ -24,8 +24,8 @@ internal sealed class RaylibInput
     {
         foreach (var (rl, key) in keys)
         {
-            if (Rl.Raylib.IsKeyPressed(rl)) Input.Input.FeedKeyDown(key);
-            if (Rl.Raylib.IsKeyReleased(rl)) Input.Input.FeedKeyUp(key);
+            if (Rl.Raylib.IsKeyPressed(rl)) Input.FeedKeyDown(key);
+            if (Rl.Raylib.IsKeyReleased(rl)) Input.FeedKeyUp(key);
         }
 
         typed.Clear();
@@ -33,7 +33,7 @@ internal sealed class RaylibInput
             typed.Append(char.ConvertFromUtf32(c));
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Backspace) || Rl.Raylib.IsKeyPressedRepeat(Rl.KeyboardKey.Backspace)) typed.Append('\b');
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Enter) || Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.KpEnter)) typed.Append('\n');
-        if (typed.Length > 0) Input.Input.FeedText(typed.ToString());
+        if (typed.Length > 0) Input.FeedText(typed.ToString());
 
         PollMouse(toView, insideView);
         PollTouches(toView);
@@ -46,15 +46,15 @@ internal sealed class RaylibInput
         if (!mouseDown && Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left) && insideView(window))
         {
             mouseDown = true;
-            Input.Input.FeedPointerDown(Input.Input.MousePointerId, p, PointerSource.Mouse);
+            Input.FeedPointerDown(Input.MousePointerId, p, PointerSource.Mouse);
         }
         else if (mouseDown && !Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left))
         {
             mouseDown = false;
-            Input.Input.FeedPointerUp(Input.Input.MousePointerId, p);
+            Input.FeedPointerUp(Input.MousePointerId, p);
         }
         else if (mouseDown && p != lastMouse)
-            Input.Input.FeedPointerMove(Input.Input.MousePointerId, p);
+            Input.FeedPointerMove(Input.MousePointerId, p);
         lastMouse = p;
     }
 
@@ -71,14 +71,14 @@ internal sealed class RaylibInput
                 int id = Rl.Raylib.GetTouchPointId(i);
                 var p = toView(Rl.Raylib.GetTouchPosition(i));
                 seen.Add(id);
-                if (touchesDown.Add(id)) Input.Input.FeedPointerDown(id, p, PointerSource.Touch);
-                else if (touchPositions.TryGetValue(id, out var old) && old != p) Input.Input.FeedPointerMove(id, p);
+                if (touchesDown.Add(id)) Input.FeedPointerDown(id, p, PointerSource.Touch);
+                else if (touchPositions.TryGetValue(id, out var old) && old != p) Input.FeedPointerMove(id, p);
                 touchPositions[id] = p;
             }
         foreach (var id in touchesDown.Where(id => !seen.Contains(id)).ToList())
         {
             touchesDown.Remove(id);
-            Input.Input.FeedPointerUp(id, touchPositions.GetValueOrDefault(id));
+            Input.FeedPointerUp(id, touchPositions.GetValueOrDefault(id));
             touchPositions.Remove(id);
         }
     }
@@ -86,9 +86,9 @@ internal sealed class RaylibInput
     /// <summary>The window lost focus: a held mouse or touch will not report its release.</summary>
     public void CancelAll()
     {
-        if (mouseDown) Input.Input.FeedPointerCancel(Input.Input.MousePointerId);
+        if (mouseDown) Input.FeedPointerCancel(Input.MousePointerId);
         mouseDown = false;
-        foreach (var id in touchesDown) Input.Input.FeedPointerCancel(id);
+        foreach (var id in touchesDown) Input.FeedPointerCancel(id);
         touchesDown.Clear();
         touchPositions.Clear();
     }

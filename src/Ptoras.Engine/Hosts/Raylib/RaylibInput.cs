@@ -15,6 +15,7 @@ internal sealed class RaylibInput
     static readonly (Rl.KeyboardKey raylib, KeyCode key)[] keys = BuildKeys();
     readonly HashSet<int> touchesDown = new();
     readonly Dictionary<int, Vector2> touchPositions = new();
+    readonly HashSet<int> seenTouches = new();
     readonly StringBuilder typed = new();
     Vector2 lastMouse;
     bool mouseDown;
@@ -64,7 +65,8 @@ internal sealed class RaylibInput
     {
         int count = Rl.Raylib.GetTouchPointCount();
         bool real = count > 1 || (count == 1 && !Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left));
-        var seen = new HashSet<int>();
+        var seen = seenTouches;
+        seen.Clear();
         if (real)
             for (int i = 0; i < count; i++)
             {
@@ -75,12 +77,14 @@ internal sealed class RaylibInput
                 else if (touchPositions.TryGetValue(id, out var old) && old != p) Input.FeedPointerMove(id, p);
                 touchPositions[id] = p;
             }
-        foreach (var id in touchesDown.Where(id => !seen.Contains(id)).ToList())
+        if (touchesDown.Count == seen.Count) return;
+        foreach (var id in touchesDown)
         {
-            touchesDown.Remove(id);
+            if (seen.Contains(id)) continue;
             Input.FeedPointerUp(id, touchPositions.GetValueOrDefault(id));
             touchPositions.Remove(id);
         }
+        touchesDown.IntersectWith(seen);
     }
 
     /// <summary>The window lost focus: a held mouse or touch will not report its release.</summary>

@@ -19,10 +19,14 @@ public static class SortingLayer
             if (!string.IsNullOrEmpty(n) && !list.Contains(n)) list.Add(n);
         if (!list.Contains(DefaultName)) list.Insert(0, DefaultName);
         names = list.ToArray();
+        version++;
         lock (warned) warned.Clear();
     }
 
     public static IReadOnlyList<string> layers => names;
+
+    /// <summary>Bumped by every <see cref="Define"/>, so renderers look their layer up again.</summary>
+    internal static int version { get; private set; }
 
     public static bool Exists(string name) => Array.IndexOf(names, name) >= 0;
 

@@ -8,7 +8,11 @@ public static class GameBoot
 
     public static void RegisterScenes()
     {
-        SceneManager.RegisterScene(LoadingScene, () => new GameObject("SplashScene"));
+        SceneManager.RegisterScene(LoadingScene, () =>
+        {
+            new GameObject("SplashScene");
+            SplashArt.Build();
+        });
         SceneManager.RegisterScene(MainScene, () => new GameObject("Main"));
     }
 

@@ -51,7 +51,9 @@ public sealed class KeyboardThumbs
 
         public void Update(HashSet<KeyCode> held, HashSet<KeyCode> pressed, float height)
         {
-            order.RemoveAll(k => !held.Contains(k));
+            // Backwards by index: a predicate capturing the held set would allocate every frame.
+            for (int i = order.Count - 1; i >= 0; i--)
+                if (!held.Contains(order[i])) order.RemoveAt(i);
             foreach (var k in keys)
                 if (pressed.Contains(k) && held.Contains(k)) { order.Remove(k); order.Add(k); }
             bool wasDown = down;

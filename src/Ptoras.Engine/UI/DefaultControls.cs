@@ -88,8 +88,9 @@ public static class DefaultControls
         root.sizeDelta = new Vector2(420, 90);
         var hit = root.gameObject.AddComponent<Image>();
         hit.color = Color.clear;
-        var box = CreateImage(root, "Background", SmallRoundedSprite, controlColor, Image.Type.Sliced);
+        var box = CreateImage(root, "Background", SmallRoundedSprite, Color.white, Image.Type.Sliced);
         box.rectTransform.SetPlacement(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(76, 76));
+        AddOutline(box.transform);
         var check = CreateImage(box.transform, "Checkmark", CheckSprite, accentColor);
         check.rectTransform.Stretch(10, 10, 10, 10);
         var text = CreateText(root, label, 40, "Label", TextAnchor.MiddleLeft);
@@ -146,6 +147,14 @@ public static class DefaultControls
         return bar;
     }
 
+    /// <summary>A thin rounded border over a control's box.</summary>
+    static void AddOutline(Transform box)
+    {
+        var border = CreateImage(box, "Border", Art("Art/Shapes/RoundRectOutline16"), trackColor, Image.Type.Sliced);
+        border.rectTransform.Stretch();
+        border.raycastTarget = false;
+    }
+
     /// <summary>A vertical scroll view: a clipped viewport whose content stacks its children.</summary>
     public static ScrollRect CreateScrollView(Transform parent, Vector2 size, string name = "Scroll View", bool withScrollbar = true)
     {
@@ -187,9 +196,7 @@ public static class DefaultControls
     {
         var bg = CreateImage(parent, name, SmallRoundedSprite, Color.white, Image.Type.Sliced);
         bg.rectTransform.sizeDelta = new Vector2(600, 100);
-        var border = CreateImage(bg.transform, "Border", Art("Art/Shapes/RoundRectOutline16"), trackColor, Image.Type.Sliced);
-        border.rectTransform.Stretch();
-        border.raycastTarget = false;
+        AddOutline(bg.transform);
         var area = CreateUIObject("Text Area", bg.transform);
         area.Stretch(24, 10, 24, 10);
         area.gameObject.AddComponent<RectMask2D>();
@@ -209,12 +216,13 @@ public static class DefaultControls
     /// <summary>A drop-down with a caption, an arrow, and list and row templates in the same look.</summary>
     public static Dropdown CreateDropdown(Transform parent, IEnumerable<string> options, string name = "Dropdown")
     {
-        var bg = CreateImage(parent, name, SmallRoundedSprite, controlColor, Image.Type.Sliced);
+        var bg = CreateImage(parent, name, SmallRoundedSprite, Color.white, Image.Type.Sliced);
         bg.rectTransform.sizeDelta = new Vector2(600, 100);
+        AddOutline(bg.transform);
         var caption = CreateText(bg.transform, "", 40, "Label", TextAnchor.MiddleLeft);
         caption.rectTransform.Stretch(28, 0, 90, 0);
         var arrow = CreateImage(bg.transform, "Arrow", Art("Art/Shapes/Triangle"), textColor);
-        arrow.rectTransform.SetPlacement(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(34, 26));
+        arrow.rectTransform.SetPlacement(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(30, 22));
         arrow.rectTransform.localRotation = 180;
         arrow.raycastTarget = false;
         var dd = bg.gameObject.AddComponent<Dropdown>();

@@ -59,7 +59,8 @@ public sealed class ParsedText
         textValue = null;
     }
 
-    internal void Seal() => textValue = null;
+    /// <summary>Done: <paramref name="unchanged"/> is the source when it is shown as it stands (no tags taken out), so no new string is made.</summary>
+    internal void Seal(string? unchanged) => textValue = unchanged != null && unchanged.Length == builder.Length ? unchanged : null;
 }
 
 /// <summary>
@@ -110,11 +111,12 @@ public static class RichText
         {
             sb.Append(s);
             Flush();
-            into.Seal();
+            into.Seal(s);
             return;
         }
 
         var noparse = false;
+        var tagsTaken = false;
         for (var i = 0; i < s.Length; i++)
         {
             var ch = s[i];
@@ -123,12 +125,13 @@ public static class RichText
             var body = s.AsSpan(i + 1, close - i - 1);
             if (noparse)
             {
-                if (body.Equals("/noparse", StringComparison.OrdinalIgnoreCase)) { noparse = false; i = close; }
+                if (body.Equals("/noparse", StringComparison.OrdinalIgnoreCase)) { noparse = false; i = close; tagsTaken = true; }
                 else sb.Append(ch);
                 continue;
             }
             if (!TryReadTag(body, out var tag)) { sb.Append(ch); continue; }
             i = close;
+            tagsTaken = true;
             Flush();
             switch (tag.kind)
             {
@@ -146,7 +149,7 @@ public static class RichText
             }
         }
         Flush();
-        into.Seal();
+        into.Seal(tagsTaken ? null : s);
     }
 
     internal enum TagKind { Color, EndColor, Size, EndSize, Style, EndStyle, NoParse, LineBreak, Sprite }

@@ -43,23 +43,13 @@ public sealed class CanvasGroup : UIBehaviour, IHasAlpha
     protected internal override void OnDisable() => UIHierarchy.NotifyCanvasGroupChanged(transform);
 
     /// <summary>Whether the groups at and above <paramref name="t"/> let controls be used.</summary>
-    public static bool AllowsInteraction(Transform t)
-    {
-        for (var p = t; p != null; p = p.parentValue)
-        {
-            var list = p.gameObject.components;
-            for (var i = 0; i < list.Count; i++)
-            {
-                if (list[i] is not CanvasGroup { isActiveAndEnabled: true } g) continue;
-                if (!g.interactableValue) return false;
-                if (g.ignoreParentGroupsValue) return true;
-            }
-        }
-        return true;
-    }
+    public static bool AllowsInteraction(Transform t) => Allows(t, static g => g.interactableValue);
 
     /// <summary>Whether the groups at and above <paramref name="t"/> let hits land on it.</summary>
-    public static bool AllowsHits(Transform t)
+    public static bool AllowsHits(Transform t) => Allows(t, static g => g.blocksRaycastsValue);
+
+    /// <summary>Walks the groups upwards: one that says no decides; one that ignores its parents ends the walk.</summary>
+    static bool Allows(Transform t, Func<CanvasGroup, bool> setting)
     {
         for (var p = t; p != null; p = p.parentValue)
         {
@@ -67,7 +57,7 @@ public sealed class CanvasGroup : UIBehaviour, IHasAlpha
             for (var i = 0; i < list.Count; i++)
             {
                 if (list[i] is not CanvasGroup { isActiveAndEnabled: true } g) continue;
-                if (!g.blocksRaycastsValue) return false;
+                if (!setting(g)) return false;
                 if (g.ignoreParentGroupsValue) return true;
             }
         }

@@ -160,21 +160,28 @@ public static class DefaultControls
     {
         var bg = CreateImage(parent, name, RoundedSprite, controlColor, Image.Type.Sliced);
         bg.rectTransform.sizeDelta = size;
-        var viewport = CreateUIObject("Viewport", bg.transform);
-        viewport.Stretch(12, 12, withScrollbar ? 36 : 12, 12);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var content = CreateUIObject("Content", viewport);
-        content.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        var scroll = bg.gameObject.AddComponent<ScrollRect>();
-        scroll.viewport = viewport;
-        scroll.content = content;
-        scroll.horizontal = false;
+        var scroll = AddVerticalScroll(bg.gameObject, 12, withScrollbar ? 36 : 12);
         if (withScrollbar)
         {
             var bar = CreateScrollbar(bg.transform);
             bar.rectTransform.SetPlacement(new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(16, -24));
             scroll.verticalScrollbar = bar;
         }
+        return scroll;
+    }
+
+    /// <summary>A vertical scroll view on <paramref name="host"/>: a clipped viewport inset by <paramref name="inset"/> (<paramref name="right"/> on the right) holding a top-anchored content.</summary>
+    static ScrollRect AddVerticalScroll(GameObject host, float inset, float right)
+    {
+        var viewport = CreateUIObject("Viewport", host.transform);
+        viewport.Stretch(inset, inset, right, inset);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var content = CreateUIObject("Content", viewport);
+        content.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var scroll = host.AddComponent<ScrollRect>();
+        scroll.viewport = viewport;
+        scroll.content = content;
+        scroll.horizontal = false;
         return scroll;
     }
 
@@ -242,21 +249,14 @@ public static class DefaultControls
         bg.sprite = SmallRoundedSprite;
         bg.type = Image.Type.Sliced;
         bg.color = Color.white;
-        var viewport = CreateUIObject("Viewport", root.transform);
-        viewport.Stretch(6, 6, 6, 6);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        var content = CreateUIObject("Content", viewport);
-        content.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var scroll = AddVerticalScroll(root, 6, 6);
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        var content = scroll.content!;
         var group = content.gameObject.AddComponent<VerticalLayoutGroup>();
         group.childForceExpandHeight = false;
         group.childControlHeight = false;
         var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
         fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var scroll = root.AddComponent<ScrollRect>();
-        scroll.viewport = viewport;
-        scroll.content = content;
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Clamped;
     }
 
     static void BuildDropdownItem(GameObject root)

@@ -173,6 +173,16 @@ public class RectTransform : Transform, IHasSize
         Place();
     }
 
+    /// <summary>
+    /// Spans the anchors from <paramref name="min"/> to <paramref name="max"/> along one axis
+    /// (0 horizontal) and over the whole parent along the other: how bars, fills and handles sit.
+    /// </summary>
+    public void SetAnchorsAlongAxis(int axis, float min, float max)
+    {
+        anchorMin = axis == 0 ? new Vector2(min, 0) : new Vector2(0, min);
+        anchorMax = axis == 0 ? new Vector2(max, 1) : new Vector2(1, max);
+    }
+
     /// <summary>The four corners in local space: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetLocalCorners(Span<Vector3> corners)
     {

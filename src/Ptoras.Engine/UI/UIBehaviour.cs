@@ -33,34 +33,33 @@ public abstract class UIBehaviour : Behaviour
 /// <summary>Passes rectangle and hierarchy changes on to the UI components of the object concerned.</summary>
 internal static class UIHierarchy
 {
-    internal static void NotifyDimensionsChanged(RectTransform rt)
+    static readonly Action<UIBehaviour> dimensions = static b => b.OnRectTransformDimensionsChange();
+    static readonly Action<UIBehaviour> parentChanged = static b => b.OnTransformParentChanged();
+    static readonly Action<UIBehaviour> childrenChanged = static b => b.OnTransformChildrenChanged();
+    static readonly Action<UIBehaviour> groupChanged = static b => b.OnCanvasGroupChanged();
+
+    /// <summary>Calls <paramref name="hook"/> on every live UI component of the object.</summary>
+    static void Tell(Transform t, Action<UIBehaviour> hook)
     {
-        var list = rt.gameObject.components;
+        var list = t.gameObject.components;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is UIBehaviour b && !b.destroyed) b.OnRectTransformDimensionsChange();
+            if (list[i] is UIBehaviour b && !b.destroyed) hook(b);
     }
+
+    internal static void NotifyDimensionsChanged(RectTransform rt) => Tell(rt, dimensions);
 
     internal static void NotifyParentChanged(RectTransform rt)
     {
-        var list = rt.gameObject.components;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] is UIBehaviour b && !b.destroyed) b.OnTransformParentChanged();
+        Tell(rt, parentChanged);
         NotifyCanvasGroupChanged(rt);
     }
 
-    internal static void NotifyChildrenChanged(RectTransform rt)
-    {
-        var list = rt.gameObject.components;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] is UIBehaviour b && !b.destroyed) b.OnTransformChildrenChanged();
-    }
+    internal static void NotifyChildrenChanged(RectTransform rt) => Tell(rt, childrenChanged);
 
     /// <summary>Tells every UI component at and below <paramref name="t"/> that a canvas group changed.</summary>
     internal static void NotifyCanvasGroupChanged(Transform t)
     {
-        var list = t.gameObject.components;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] is UIBehaviour b && !b.destroyed) b.OnCanvasGroupChanged();
+        Tell(t, groupChanged);
         for (var i = 0; i < t.children.Count; i++) NotifyCanvasGroupChanged(t.children[i]);
     }
 
@@ -76,7 +75,7 @@ internal static class UIHierarchy
         return a.GetSiblingIndex().CompareTo(b.GetSiblingIndex());
     }
 
-    static int Depth(Transform t)
+    internal static int Depth(Transform t)
     {
         var d = 0;
         for (var p = t.parentValue; p != null; p = p.parentValue) d++;

@@ -41,9 +41,6 @@ public static class UISystem
     internal static void UnregisterGroup(LayoutGroup g) => groups.Remove(g);
     internal static void StartFade(Graphic g) { if (!fades.Contains(g)) fades.Add(g); }
 
-    /// <summary>The enabled canvases, top-most first after <see cref="UpdateLayout"/>.</summary>
-    internal static List<Canvas> Canvases => canvases;
-
     static void StepFades()
     {
         for (var i = fades.Count - 1; i >= 0; i--)
@@ -126,30 +123,48 @@ public static class UISystem
         return a;
     }
 
-    static void DrawNode(DrawList list, SortKey key, Canvas canvas, Transform t, DrawState state)
+    /// <summary>What of an element matters to drawing and hits.</summary>
+    struct NodeParts
     {
+        public Graphic? graphic;
+        public Mask? mask;
+        public RectMask2D? rectMask;
+        public CanvasGroup? group;
+    }
+
+    /// <summary>
+    /// Reads an element's parts; false when its branch is left out: it is inactive, or it holds a
+    /// nested canvas that is off or sorts (and so draws and is hit) in its own turn.
+    /// </summary>
+    static bool ReadNode(Transform t, Canvas canvas, bool forHits, out NodeParts parts)
+    {
+        parts = default;
         var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
-        Graphic? graphic = null;
-        Mask? mask = null;
-        RectMask2D? rectMask = null;
+        if (!go.activeInHierarchy) return false;
         var comps = go.components;
         for (var i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case Canvas nested when nested != canvas:
-                    // A nested canvas that sorts itself is drawn in its own turn; a disabled one hides its branch.
-                    if (!nested.isActiveAndEnabled || nested.sortsOnItsOwn) return;
+                    if (!nested.isActiveAndEnabled || nested.sortsOnItsOwn || (forHits && !nested.hitTesting)) return false;
                     break;
-                case CanvasGroup { isActiveAndEnabled: true } g:
-                    state.alpha = g.ignoreParentGroups ? g.alpha : state.alpha * g.alpha;
-                    break;
-                case Graphic { isActiveAndEnabled: true } gr when graphic == null: graphic = gr; break;
-                case Mask { isActiveAndEnabled: true } m: mask = m; break;
-                case RectMask2D { isActiveAndEnabled: true } rm: rectMask = rm; break;
+                case CanvasGroup { isActiveAndEnabled: true } g when parts.group == null: parts.group = g; break;
+                case Graphic { isActiveAndEnabled: true } gr when parts.graphic == null: parts.graphic = gr; break;
+                case Mask { isActiveAndEnabled: true } m: parts.mask = m; break;
+                case RectMask2D { isActiveAndEnabled: true } rm: parts.rectMask = rm; break;
             }
         }
+        return true;
+    }
+
+    static void DrawNode(DrawList list, SortKey key, Canvas canvas, Transform t, DrawState state)
+    {
+        if (!ReadNode(t, canvas, forHits: false, out var parts)) return;
+        if (parts.group is { } g) state.alpha = g.ignoreParentGroups ? g.alpha : state.alpha * g.alpha;
+        var graphic = parts.graphic;
+        var mask = parts.mask;
+        var rectMask = parts.rectMask;
         if (state.alpha <= 0.001f) return;
 
         var matrix = t.localToWorldMatrix * state.toView;
@@ -298,27 +313,12 @@ public static class UISystem
     /// <summary>The top-most hit at or below <paramref name="t"/>; <paramref name="point"/> is in the canvas tree's world space.</summary>
     static GameObject? HitNode(Canvas canvas, Transform t, Vector2 point, bool blocked, List<GameObject>? all)
     {
+        if (!ReadNode(t, canvas, forHits: true, out var parts)) return null;
+        if (parts.group is { } g) blocked = g.ignoreParentGroups ? !g.blocksRaycasts : blocked || !g.blocksRaycasts;
         var go = t.gameObject;
-        if (!go.activeInHierarchy) return null;
-        Graphic? graphic = null;
-        Mask? mask = null;
-        RectMask2D? rectMask = null;
-        var comps = go.components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case Canvas nested when nested != canvas:
-                    if (!nested.isActiveAndEnabled || nested.sortsOnItsOwn || !nested.hitTesting) return null;
-                    break;
-                case CanvasGroup { isActiveAndEnabled: true } g:
-                    blocked = g.ignoreParentGroups ? !g.blocksRaycasts : blocked || !g.blocksRaycasts;
-                    break;
-                case Graphic { isActiveAndEnabled: true } gr when graphic == null: graphic = gr; break;
-                case Mask { isActiveAndEnabled: true } m: mask = m; break;
-                case RectMask2D { isActiveAndEnabled: true } rm: rectMask = rm; break;
-            }
-        }
+        var graphic = parts.graphic;
+        var mask = parts.mask;
+        var rectMask = parts.rectMask;
         var rt = t as RectTransform;
         Matrix3x2.Invert(t.localToWorldMatrix, out var inv);
         var local = Vector2.Transform(point, inv);

@@ -10,8 +10,7 @@ namespace Ptoras.Engine.UI;
 /// and cut at <see cref="characterLimit"/>; it is always shown literally (no rich-text tags).
 /// Enter ends a single-line edit (<see cref="onSubmit"/>, then <see cref="onEndEdit"/>).
 /// </summary>
-public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler,
-                          ISelectHandler, IDeselectHandler, ITextInputHandler
+public class InputField : Selectable, IPointerClickHandler, IDragHandler, ISelectHandler, IDeselectHandler, ITextInputHandler
 {
     public enum ContentType { Standard, IntegerNumber, DecimalNumber, Alphanumeric, Name, EmailAddress, Password, Pin }
     public enum LineType { SingleLine, MultiLineSubmit, MultiLineNewline }
@@ -148,16 +147,12 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
         if (eventData.clickCount >= 2 && focused) { anchor = 0; caret = textValue.Length; ShowText(); }
     }
 
-    public void OnBeginDrag(PointerEventData eventData) { }
-
     public void OnDrag(PointerEventData eventData)
     {
         if (!focused) return;
         caret = IndexAt(eventData.position);
         ShowText();
     }
-
-    public void OnEndDrag(PointerEventData eventData) { }
 
     int IndexAt(Vector2 viewPoint)
     {

@@ -53,15 +53,9 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler, IInitializ
 
     void ShowValue()
     {
-        if (handleRectValue == null) return;
         var v = reversed ? 1 - value : value;
         var start = v * (1 - sizeValue);
-        var min = Vector2.Zero;
-        var max = Vector2.One;
-        if (axis == 0) { min.X = start; max.X = start + sizeValue; }
-        else { min.Y = start; max.Y = start + sizeValue; }
-        handleRectValue.anchorMin = min;
-        handleRectValue.anchorMax = max;
+        handleRectValue?.SetAnchorsAlongAxis(axis, start, start + sizeValue);
     }
 
     RectTransform Track => handleRectValue?.parent as RectTransform ?? rectTransform;

@@ -69,25 +69,9 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     void ShowValue()
     {
         var n = normalizedValue;
-        var a = axis;
-        if (fillRectValue != null)
-        {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
-            if (reversed) { if (a == 0) min.X = 1 - n; else min.Y = 1 - n; }
-            else { if (a == 0) max.X = n; else max.Y = n; }
-            fillRectValue.anchorMin = min;
-            fillRectValue.anchorMax = max;
-        }
-        if (handleRectValue != null)
-        {
-            var p = reversed ? 1 - n : n;
-            var min = Vector2.Zero;
-            var max = Vector2.One;
-            if (a == 0) { min.X = max.X = p; } else { min.Y = max.Y = p; }
-            handleRectValue.anchorMin = min;
-            handleRectValue.anchorMax = max;
-        }
+        fillRectValue?.SetAnchorsAlongAxis(axis, reversed ? 1 - n : 0, reversed ? 1 : n);
+        var p = reversed ? 1 - n : n;
+        handleRectValue?.SetAnchorsAlongAxis(axis, p, p);
     }
 
     /// <summary>Moves the value to where the pointer is along the slider's length.</summary>

@@ -40,7 +40,7 @@ public static class LayoutRebuilder
         working.AddRange(pending);
         pending.Clear();
         // Outer roots first: their sizes feed the inner ones.
-        working.Sort(static (a, b) => Depth(a).CompareTo(Depth(b)));
+        working.Sort(static (a, b) => UIHierarchy.Depth(a).CompareTo(UIHierarchy.Depth(b)));
         foreach (var root in working)
             if (!root.destroyed && root.gameObject.activeInHierarchy) Rebuild(root);
         working.Clear();
@@ -66,13 +66,6 @@ public static class LayoutRebuilder
             Control(root, 1);
         }
         finally { rebuilding = was; }
-    }
-
-    static int Depth(Transform t)
-    {
-        var d = 0;
-        for (var p = t.parentValue; p != null; p = p.parentValue) d++;
-        return d;
     }
 
     static void Calculate(RectTransform rect, int axis)

@@ -23,7 +23,6 @@ public class RecyclingList : UIBehaviour
     int cellCount;
     float contentLength;
     ScrollRect? scrollRectValue;
-    IRecyclingListDataSource? dataSourceValue;
     bool reloading;
     Tween? jumpTween;
     float lastScrollPosition = float.NaN;
@@ -51,11 +50,7 @@ public class RecyclingList : UIBehaviour
         onScrollChanged = _ => OnScrolled();
     }
 
-    public IRecyclingListDataSource? dataSource
-    {
-        get => dataSourceValue;
-        set { dataSourceValue = value; }
-    }
+    public IRecyclingListDataSource? dataSource { get; set; }
 
     public ScrollRect ScrollRect => scrollRectValue ??= EnsureScrollRect();
 
@@ -166,7 +161,7 @@ public class RecyclingList : UIBehaviour
         {
             for (var i = activeCells.Count - 1; i >= 0; i--) Park(activeCells[i]);
             activeCells.Clear();
-            var n = dataSourceValue?.GetNumberOfCells(this) ?? 0;
+            var n = dataSource?.GetNumberOfCells(this) ?? 0;
             cellCount = Math.Max(0, n);
             if (sizes.Length < cellCount)
             {
@@ -177,7 +172,7 @@ public class RecyclingList : UIBehaviour
             var pos = paddingStart;
             for (var i = 0; i < cellCount; i++)
             {
-                sizes[i] = MathF.Max(0, dataSourceValue!.GetCellViewSize(this, i));
+                sizes[i] = MathF.Max(0, dataSource!.GetCellViewSize(this, i));
                 starts[i] = pos;
                 pos += sizes[i] + (i < cellCount - 1 ? spacing : 0);
             }
@@ -262,7 +257,7 @@ public class RecyclingList : UIBehaviour
     /// <summary>Puts cells on the rows in view (and the look-ahead) and parks the rest.</summary>
     void RefreshVisible()
     {
-        if (reloading || dataSourceValue == null) return;
+        if (reloading || dataSource == null) return;
         if (cellCount == 0)
         {
             for (var i = activeCells.Count - 1; i >= 0; i--) Park(activeCells[i]);
@@ -296,7 +291,7 @@ public class RecyclingList : UIBehaviour
 
     ListCellView? MakeCell(int row)
     {
-        var cell = dataSourceValue!.GetCellView(this, row, row);
+        var cell = dataSource!.GetCellView(this, row, row);
         if (cell == null) return null;
         cell.dataIndex = row;
         cell.cellIndex = row;

@@ -63,7 +63,6 @@ internal sealed class TextLayout
 {
     LaidChar[] chars = new LaidChar[16];
     LaidLine[] lines = new LaidLine[4];
-    ParsedText? parsed;
 
     public int charCount { get; private set; }
     public int lineCount { get; private set; }
@@ -79,7 +78,6 @@ internal sealed class TextLayout
 
     public ReadOnlySpan<LaidChar> Chars => chars.AsSpan(0, charCount);
     public ReadOnlySpan<LaidLine> Lines => lines.AsSpan(0, lineCount);
-    public ParsedText? Parsed => parsed;
 
     public const char Ellipsis = '\u2026';
 
@@ -95,7 +93,6 @@ internal sealed class TextLayout
 
     public void Layout(ParsedText text, in TextSettings s, Rect box)
     {
-        parsed = text;
         usedSize = s.fontSize;
         firstHidden = -1;
         ellipsis = false;

@@ -9,12 +9,13 @@ namespace Ptoras.Engine.UI;
 /// </summary>
 internal static class UIInput
 {
-    static Vector2 lastMouse = new(float.NaN);
+    // Where the mouse was last seen; the input starts it at the origin, and so does a reset.
+    static Vector2 lastMouse;
     static readonly System.Text.StringBuilder plain = new();
 
     static UIInput()
     {
-        Engine.Resetting += () => lastMouse = new Vector2(float.NaN);
+        Engine.Resetting += () => lastMouse = Vector2.Zero;
     }
 
     internal static void Step()
@@ -35,7 +36,7 @@ internal static class UIInput
             }
         }
         var mouse = Input.mousePosition;
-        if (!mousePressed && mouse != lastMouse && !float.IsNaN(lastMouse.X)) es.PointerMove(EventSystem.MouseId, mouse);
+        if (!mousePressed && mouse != lastMouse) es.PointerMove(EventSystem.MouseId, mouse);
         lastMouse = mouse;
 
         if (es.currentSelectedGameObject == null) return;

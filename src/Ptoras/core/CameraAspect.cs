@@ -13,10 +13,13 @@ public sealed class CameraAspect
     /// <summary>1 / min(aspect, 9:16): how much more than the base view the camera must show.</summary>
     public static float OverAspect(float aspect) => 1f / Math.Min(aspect, baseAspect);
 
-    /// <summary>The vertical field of view for a screen, from the one the camera has at the base aspect.</summary>
+    /// <summary>
+    /// The vertical field of view for a screen. The base angle spans the view's width, so the width
+    /// seen stays that of a 9:16 screen at any narrower aspect.
+    /// </summary>
     public static float FieldOfViewFor(float aspect, float baseFieldOfView)
         => 2f * MathF.Atan(OverAspect(aspect) * MathF.Tan(baseFieldOfView * Deg2Rad / 2f)) * Rad2Deg;
 
-    /// <summary>The orthographic size for a screen, from the one the camera has at the base aspect.</summary>
+    /// <summary>The orthographic size (half the visible height) for a screen, from half the width a 9:16 view shows.</summary>
     public static float OrthographicSizeFor(float aspect, float baseOrthographicSize) => OverAspect(aspect) * baseOrthographicSize;
 }

@@ -11,16 +11,26 @@ public sealed class CountdownManager : Behaviour
 
     static readonly List<CountdownListener> _listeners = new();
     static bool isCounting;
-    static CancellationTokenSource? pendingCall;
 
-    static CountdownManager() => Engine.Resetting += () =>
+    // Real seconds since start at which the pending pass is due; negative when none is pending.
+    static double pendingCallAt = -1;
+
+    static CountdownManager()
     {
-        CancelPendingCall();
-        isCounting = false;
-        _listeners.Clear();
-    };
+        // Delayed calls run in the tweens step, after the frame's hooks and routines.
+        Engine.AddSystem(FramePhase.Tweens, RunPendingCall);
+        Engine.Resetting += () =>
+        {
+            pendingCallAt = -1;
+            isCounting = false;
+            _listeners.Clear();
+        };
+    }
 
     public static bool IsCounting => isCounting;
+
+    /// <summary>Whether a next pass is waiting.</summary>
+    public static bool HasPendingCall => pendingCallAt >= 0;
 
     public static void AddListener(CountdownListener listener)
     {
@@ -40,15 +50,21 @@ public sealed class CountdownManager : Behaviour
     public static void StopCounting()
     {
         isCounting = false;
-        CancelPendingCall();
+        pendingCallAt = -1;
     }
 
     /// <summary>One pass over the listeners, then the next pass one real second later.</summary>
     public static void OnTick()
     {
+        pendingCallAt = -1;
         CallListeners();
         // A listener may have stopped the ticker during the pass; then nothing comes next.
-        if (isCounting) ScheduleNext();
+        if (isCounting) pendingCallAt = Time.realtimeSinceStartupAsDouble + Period;
+    }
+
+    static void RunPendingCall()
+    {
+        if (pendingCallAt >= 0 && Time.realtimeSinceStartupAsDouble + 1e-6 >= pendingCallAt) OnTick();
     }
 
     static void CallListeners()
@@ -71,34 +87,4 @@ public sealed class CountdownManager : Behaviour
             }
         }
     }
-
-    static void ScheduleNext()
-    {
-        CancelPendingCall();
-        var call = new CancellationTokenSource();
-        pendingCall = call;
-        _ = RunAfter(call);
-    }
-
-    static async Task RunAfter(CancellationTokenSource call)
-    {
-        try { await Awaiters.DelayRealtime(Period, call.Token); }
-        catch (OperationCanceledException) { return; }
-        if (pendingCall != call) return;
-        pendingCall = null;
-        call.Dispose();
-        OnTick();
-    }
-
-    static void CancelPendingCall()
-    {
-        var call = pendingCall;
-        if (call == null) return;
-        pendingCall = null;
-        call.Cancel();
-        call.Dispose();
-    }
-
-    /// <summary>Whether a next pass is waiting.</summary>
-    internal static bool HasPendingCall => pendingCall != null;
 }

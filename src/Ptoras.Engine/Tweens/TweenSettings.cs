@@ -1,0 +1,105 @@
+namespace Ptoras.Engine.Tweening;
+
+/// <summary>Chained settings for any tween; each returns the tween itself. Set them before the tween starts.</summary>
+public static class TweenSettings
+{
+    /// <summary>Any object or string that the steering calls of <see cref="Tweens"/> find the tween by.</summary>
+    public static T SetId<T>(this T tween, object? id) where T : Tween
+    {
+        tween.id = id;
+        return tween;
+    }
+
+    /// <summary>The object the tween acts on: found by it, and killed quietly once it is destroyed.</summary>
+    public static T SetTarget<T>(this T tween, object? target) where T : Tween
+    {
+        tween.target = target;
+        return tween;
+    }
+
+    public static T SetEase<T>(this T tween, Ease ease) where T : Tween
+    {
+        tween.ease = ease;
+        return tween;
+    }
+
+    /// <summary>How many times it plays (-1 without end) and how it repeats.</summary>
+    public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart) where T : Tween
+    {
+        if (loops == 0 || loops < -1) throw new ArgumentOutOfRangeException(nameof(loops), "Loops are 1 or more, or -1 for endless.");
+        EnsureOutsideSequence(tween);
+        tween.loops = loops;
+        tween.loopType = loopType;
+        return tween;
+    }
+
+    /// <summary>Seconds to wait before the first loop (in the tween's own time base).</summary>
+    public static T SetDelay<T>(this T tween, float seconds) where T : Tween
+    {
+        EnsureOutsideSequence(tween);
+        tween.delay = Math.Max(0, seconds);
+        return tween;
+    }
+
+    /// <summary>The end value is added to the start value.</summary>
+    public static T SetRelative<T>(this T tween, bool relative = true) where T : Tween
+    {
+        tween.SetRelative(relative);
+        return tween;
+    }
+
+    /// <summary>Plays on real (unscaled) time, so it runs on while game time is stopped.</summary>
+    public static T UseRealTime<T>(this T tween, bool realTime = true) where T : Tween
+    {
+        tween.realTime = realTime;
+        return tween;
+    }
+
+    /// <summary>With auto-kill off a completed tween stays, paused, for <see cref="Tween.Rewind"/> or <see cref="Tween.Restart"/>.</summary>
+    public static T SetAutoKill<T>(this T tween, bool autoKill) where T : Tween
+    {
+        tween.autoKill = autoKill;
+        return tween;
+    }
+
+    /// <summary>When the delay is over and the tween first moves.</summary>
+    public static T OnStart<T>(this T tween, Action? callback) where T : Tween
+    {
+        tween.onStart = callback;
+        return tween;
+    }
+
+    /// <summary>After every change of the value.</summary>
+    public static T OnUpdate<T>(this T tween, Action? callback) where T : Tween
+    {
+        tween.onUpdate = callback;
+        return tween;
+    }
+
+    /// <summary>At the end of every loop.</summary>
+    public static T OnStepComplete<T>(this T tween, Action? callback) where T : Tween
+    {
+        tween.onStepComplete = callback;
+        return tween;
+    }
+
+    /// <summary>Once, when the last loop ends (also when completed or killed with completion).</summary>
+    public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
+    {
+        tween.onComplete = callback;
+        return tween;
+    }
+
+    /// <summary>When the tween is killed, after its completion too; not when its target was destroyed.</summary>
+    public static T OnKill<T>(this T tween, Action? callback) where T : Tween
+    {
+        tween.onKill = callback;
+        return tween;
+    }
+
+    // A sequence lays its children out when they are added; their length cannot change afterwards.
+    static void EnsureOutsideSequence(Tween tween)
+    {
+        if (tween.parent != null) throw new InvalidOperationException("Set a tween's loops and delay before putting it in a sequence.");
+    }
+}

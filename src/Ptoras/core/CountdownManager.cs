@@ -1,4 +1,5 @@
 using Ptoras.Engine;
+using Ptoras.Engine.Tweening;
 
 /// <summary>
 /// The on-demand one-second ticker of the daily reward: once started, calls every registered
@@ -9,28 +10,20 @@ public sealed class CountdownManager : Behaviour
 {
     public const float Period = 1f;
 
+    /// <summary>The id of the pending delayed call, by which it is cancelled.</summary>
+    public const string DelayedCallId = "CountdownListener";
+
     static readonly List<CountdownListener> _listeners = new();
     static bool isCounting;
 
-    // Real seconds since start at which the pending pass is due; negative when none is pending.
-    static double pendingCallAt = -1;
-
-    static CountdownManager()
+    // A new run starts idle and with nobody listening; the tweens of the last run are gone with it.
+    static CountdownManager() => Engine.Resetting += () =>
     {
-        // Delayed calls run in the tweens step, after the frame's hooks and routines.
-        Engine.AddSystem(FramePhase.Tweens, RunPendingCall);
-        Engine.Resetting += () =>
-        {
-            pendingCallAt = -1;
-            isCounting = false;
-            _listeners.Clear();
-        };
-    }
+        isCounting = false;
+        _listeners.Clear();
+    };
 
     public static bool IsCounting => isCounting;
-
-    /// <summary>Whether a next pass is waiting.</summary>
-    public static bool HasPendingCall => pendingCallAt >= 0;
 
     public static void AddListener(CountdownListener listener)
     {
@@ -50,21 +43,17 @@ public sealed class CountdownManager : Behaviour
     public static void StopCounting()
     {
         isCounting = false;
-        pendingCallAt = -1;
+        Tweens.Kill(DelayedCallId);
     }
 
     /// <summary>One pass over the listeners, then the next pass one real second later.</summary>
     public static void OnTick()
     {
-        pendingCallAt = -1;
+        // One chain only: a pass run early replaces the call that was waiting.
+        Tweens.Kill(DelayedCallId);
         CallListeners();
         // A listener may have stopped the ticker during the pass; then nothing comes next.
-        if (isCounting) pendingCallAt = Time.realtimeSinceStartupAsDouble + Period;
-    }
-
-    static void RunPendingCall()
-    {
-        if (pendingCallAt >= 0 && Time.realtimeSinceStartupAsDouble + 1e-6 >= pendingCallAt) OnTick();
+        if (isCounting) Tweens.DelayedCall(Period, OnTick).UseRealTime().SetId(DelayedCallId);
     }
 
     static void CallListeners()

@@ -1,5 +1,6 @@
 using Ptoras.Engine;
 using Ptoras.Engine.Hosts;
+using Ptoras.Engine.Tweening;
 
 namespace Ptoras.Tests.Core;
 
@@ -87,13 +88,13 @@ public class TickerTests
         var journal = new List<string>();
         CountdownManager.AddListener(new Listener("a", journal));
         CountdownManager.StopCounting();
-        Assert.False(CountdownManager.HasPendingCall);
+        Assert.False(Tweens.IsTweening(CountdownManager.DelayedCallId));
 
         CountdownManager.StartCounting();
-        Assert.True(CountdownManager.HasPendingCall);
+        Assert.True(Tweens.IsTweening(CountdownManager.DelayedCallId));
         CountdownManager.StopCounting();
         Assert.False(CountdownManager.IsCounting);
-        Assert.False(CountdownManager.HasPendingCall);
+        Assert.False(Tweens.IsTweening(CountdownManager.DelayedCallId));
         host.StepSeconds(5.0);
         Assert.Single(journal);
 
@@ -110,7 +111,7 @@ public class TickerTests
         CountdownManager.StartCounting();
         host.StepSeconds(5.0);
         Assert.Equal(2, journal.Count);
-        Assert.False(CountdownManager.HasPendingCall);
+        Assert.False(Tweens.IsTweening(CountdownManager.DelayedCallId));
     }
 
     [Fact]

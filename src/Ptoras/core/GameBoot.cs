@@ -1,4 +1,5 @@
 using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
 
 /// <summary>Registers the game's scenes and starts the first one.</summary>
 public static class GameBoot
@@ -12,7 +13,7 @@ public static class GameBoot
     public static void RegisterScenes()
     {
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
-        SceneManager.RegisterScene(MainScene, () => new GameObject("Main"));
+        SceneManager.RegisterScene(MainScene, BuildMainScene);
     }
 
     /// <summary>Process start: the one-second tick runs before any scene, then the start-up scene loads.</summary>
@@ -30,6 +31,21 @@ public static class GameBoot
         system.AddComponent<GameSystem>().logLevel = SceneLogLevel;
         system.SetActive(true);
         new GameObject("StatesManager").AddComponent<StatesManager>();
+        AddMainCamera();
         new GameObject("SplashScene");
+    }
+
+    static void BuildMainScene()
+    {
+        AddMainCamera();
+        new GameObject("Main");
+    }
+
+    /// <summary>Each scene's camera keeps the portrait width at any screen shape.</summary>
+    static void AddMainCamera()
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.AddComponent<CameraAspect>();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pellora.Scripts.Core;
 using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Hosts;
 using Ptoras.Engine.Storage;
 using Quenfold.QFPersistent;
@@ -176,6 +177,31 @@ public class ApplicationFrameTests
         Assert.Equal(over, CameraAspect.OverAspect(aspect), 3);
         Assert.Equal(fieldOfView, CameraAspect.FieldOfViewFor(aspect, 60f), 1);
         Assert.Equal(orthographicSize, CameraAspect.OrthographicSizeFor(aspect, 5f), 2);
+    }
+
+    [Fact]
+    public void Camera_follows_the_screen_shape_each_frame()
+    {
+        var host = new HeadlessHost();
+        try
+        {
+            Screen.SetSize(720, 1600);
+            var go = new GameObject("Main Camera");
+            var camera = go.AddComponent<Camera>();
+            var fit = go.AddComponent<CameraAspect>();
+            Assert.Equal(11.111f, camera.orthographicSize, 2);
+            Assert.Equal(104.12f, camera.fieldOfView, 1);
+            Assert.Equal(2.2222f, fit.GetOverAppect(), 3);
+
+            Screen.SetSize(1536, 2048);
+            host.Step();
+            Assert.Equal(8.889f, camera.orthographicSize, 2);
+            Assert.Equal(91.49f, camera.fieldOfView, 1);
+
+            fit.OrthographicSize = 6f;
+            Assert.Equal(10.667f, camera.orthographicSize, 2);
+        }
+        finally { Screen.SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight); }
     }
 
     [Fact]

@@ -31,6 +31,7 @@ public class BootTests
         SceneManager.LoadScene(GameBoot.MainScene);
         host.Step();
         Assert.Equal(StatesManager.GameState.Home, states.GAMESTATE);
+        Assert.NotNull(Ptoras.Engine.Graphics.Camera.main!.GetComponent<CameraAspect>());
         Assert.Same(states, StatesManager.instance);
         Assert.True(GameSystem.Instance.IsAlive());
     }

@@ -20,8 +20,6 @@ public sealed class RemoteConfigTests : IDisposable
 
     public void Dispose()
     {
-        ISongControlReceiver.Current = null;
-        IShopPriceControl.Current = null;
         Resources.ResetForTests();
         _ = new HeadlessHost();
         DataPaths.SetOverride(null);

@@ -34,6 +34,9 @@ internal struct Shape2D
 
     public static bool Overlaps(in Shape2D a, in Shape2D b)
     {
+        // Bounds first: cheap, and they also part boxes of no width, whose edges give no axis below.
+        if (a.max.X < b.min.X - Tolerance || b.max.X < a.min.X - Tolerance
+            || a.max.Y < b.min.Y - Tolerance || b.max.Y < a.min.Y - Tolerance) return false;
         if (a.isCircle && b.isCircle)
         {
             var reach = a.radius + b.radius + Tolerance;

@@ -31,6 +31,7 @@ public abstract class Tween
     internal bool killed;
     bool playing = true;
     bool complete;
+    bool finishing;
     int completedLoops;
 
     private protected Tween(double duration, Ease ease)
@@ -112,16 +113,21 @@ public abstract class Tween
 
     void Finish()
     {
-        if (complete) return;
-        if (loops >= 0)
+        // A callback that completes the tween again while it is being completed is already answered.
+        if (complete || finishing) return;
+        finishing = true;
+        try
         {
-            Render(delay + duration * loops);
-            return;
+            if (loops >= 0) Render(delay + duration * loops);
+            else
+            {
+                // An endless tween completes on the end of a forward pass.
+                loops = 1;
+                Render(delay + duration);
+                loops = -1;
+            }
         }
-        // An endless tween completes on the end of a forward pass.
-        loops = 1;
-        Render(delay + duration);
-        loops = -1;
+        finally { finishing = false; }
     }
 
     /// <summary>Puts the tween at <paramref name="to"/> seconds after it began playing, running the callbacks it passes.</summary>
@@ -139,12 +145,13 @@ public abstract class Tween
             completedLoops = 0;
             return;
         }
+        var at = position;
         if (!started)
         {
             started = true;
             if (!Startup()) { MarkKilled(); return; }
             Run(onStart, "start");
-            if (killed) return;
+            if (Superseded(at)) return;
         }
 
         var endless = loops < 0;
@@ -175,15 +182,18 @@ public abstract class Tween
         completedLoops = done;
 
         Apply((float)eased, loop);
-        if (killed) return;
+        if (Superseded(at)) return;
         Run(onUpdate, "update");
-        for (var i = 0; i < stepsPassed && !killed; i++) Run(onStepComplete, "step-complete");
-        if (killed) return;
+        for (var i = 0; i < stepsPassed && !Superseded(at); i++) Run(onStepComplete, "step-complete");
+        if (Superseded(at)) return;
         if (!ends) { complete = false; return; }
         if (complete) return;
         complete = true;
         Run(onComplete, "complete");
     }
+
+    // A callback killed the tween or moved it (completed, rewound): what it did stands.
+    bool Superseded(double at) => killed || position != at;
 
     /// <summary>Called once when the delay is over; reads start values. False kills the tween quietly.</summary>
     private protected virtual bool Startup() => true;

@@ -100,6 +100,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void Completing_from_inside_its_own_update_sticks()
+    {
+        var host = new HeadlessHost();
+        var v = 0f;
+        var completes = 0;
+        Tweener<float>? tween = null;
+        tween = Tweens.To(() => v, x => v = x, 4f, 1f).SetAutoKill(false)
+            .OnUpdate(() => { if (v > 1f) tween!.Complete(); })
+            .OnComplete(() => completes++);
+        host.StepFrames(60);
+        Assert.Equal((4f, 1), (v, completes));
+        Assert.True(tween.IsComplete && tween.IsActive && !tween.IsPlaying);
+        tween.Restart();
+        host.StepFrames(60);
+        Assert.Equal((4f, 2), (v, completes));
+    }
+
+    [Fact]
     public void Yoyo_loops_come_back_and_restart_loops_start_over()
     {
         var host = new HeadlessHost();

@@ -2,29 +2,39 @@ using Raylib_cs;
 
 namespace Ptoras.Engine.Audio;
 
+/// <summary>A double-buffered output stream: the part of the device the sink talks to.</summary>
+internal interface IStreamDevice
+{
+    /// <summary>A sub-buffer has been played and may be refilled.</summary>
+    bool IsProcessed();
+    void Submit(float[] interleaved, int frames);
+    void Close();
+}
+
 /// <summary>
 /// The sound device, through a raylib audio stream of 48 kHz 32-bit float stereo. raylib double
 /// buffers a stream: each time one sub-buffer has been played, the next pump renders a new one
 /// and hands it over with UpdateAudioStream. No callback from the audio thread reaches managed code.
 ///
 /// Latency report: when a sub-buffer is found played, the other one is playing and the new one
-/// waits behind it, so about two sub-buffers are unheard, less the part of a pump interval that
-/// has passed since the swap (half of it on average). The mixer moves the clock on with real time
-/// until the next swap. raylib's own play position is never used: it runs ahead of what is heard.
+/// waits behind it, so about two sub-buffers are unheard, less the part of the last pump interval
+/// that has passed since the swap (half of it on average). The mixer moves the clock on with real
+/// time until the next swap. raylib's own play position is never used: it runs ahead of what is heard.
 /// </summary>
 public sealed class RaylibAudioSink : IAudioSink
 {
-    /// <summary>Frames per sub-buffer: 42.7 ms, above the period of the usual desktop devices.</summary>
+    /// <summary>Frames per sub-buffer: 42.7 ms. raylib enlarges a sub-buffer to the device period, so this
+    /// must stay above the period of the usual desktop devices (10 to 30 ms).</summary>
     public const int DefaultBufferFrames = 2048;
 
-    readonly AudioStream stream;
+    readonly IStreamDevice device;
     readonly int bufferFrames;
     readonly float[] buffer;
     bool disposed;
 
-    RaylibAudioSink(AudioStream stream, int bufferFrames)
+    internal RaylibAudioSink(IStreamDevice device, int bufferFrames)
     {
-        this.stream = stream;
+        this.device = device;
         this.bufferFrames = bufferFrames;
         buffer = new float[bufferFrames * Mixer.Channels];
     }
@@ -53,7 +63,7 @@ public sealed class RaylibAudioSink : IAudioSink
             }
             Raylib.PlayAudioStream(stream);
             Log.Info($"Audio: playing through the sound device ({Mixer.SampleRate} Hz, {bufferFrames} frames per buffer)");
-            return new RaylibAudioSink(stream, bufferFrames);
+            return new RaylibAudioSink(new RaylibStream(stream), bufferFrames);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -67,14 +77,14 @@ public sealed class RaylibAudioSink : IAudioSink
         return new SilentAudioSink();
     }
 
-    public unsafe void Pump(Mixer mixer, double realElapsedSeconds)
+    public void Pump(Mixer mixer, double realElapsedSeconds)
     {
         if (disposed) return;
         var refilled = 0;
-        while (refilled < 2 && Raylib.IsAudioStreamProcessed(stream))
+        while (refilled < 2 && device.IsProcessed())
         {
             mixer.Render(buffer);
-            fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, bufferFrames);
+            device.Submit(buffer, bufferFrames);
             refilled++;
         }
         if (refilled > 0)
@@ -88,7 +98,22 @@ public sealed class RaylibAudioSink : IAudioSink
     {
         if (disposed) return;
         disposed = true;
-        Raylib.UnloadAudioStream(stream);
-        Raylib.CloseAudioDevice();
+        device.Close();
+    }
+
+    sealed class RaylibStream(AudioStream stream) : IStreamDevice
+    {
+        public bool IsProcessed() => Raylib.IsAudioStreamProcessed(stream);
+
+        public unsafe void Submit(float[] interleaved, int frames)
+        {
+            fixed (float* p = interleaved) Raylib.UpdateAudioStream(stream, p, frames);
+        }
+
+        public void Close()
+        {
+            Raylib.UnloadAudioStream(stream);
+            Raylib.CloseAudioDevice();
+        }
     }
 }

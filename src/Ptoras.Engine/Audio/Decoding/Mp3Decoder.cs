@@ -5,10 +5,25 @@ namespace Ptoras.Engine.Audio;
 /// <summary>MP3 through NLayer, after walking the frame headers to catch files that were cut short.</summary>
 internal static class Mp3Decoder
 {
+    /// <summary>Every MP3 decoder puts out its audio this many samples late.</summary>
+    internal const int DecoderDelay = 529;
+
     public static DecodedPcm Decode(byte[] bytes)
     {
-        CheckFrames(bytes);
-        using var file = new MpegFile(new MemoryStream(bytes, writable: false));
+        var (first, firstLength) = CheckFrames(bytes);
+        // An encoder's info frame says how much silence it put before and after the audio. NLayer
+        // half-applies it, so take the frame out and trim here: the clip then starts on the song's
+        // first sample, which keeps charts in time with downloaded audio.
+        var gapless = ReadInfoFrame(bytes, first, firstLength);
+        var input = bytes;
+        if (gapless.HasInfoFrame)
+        {
+            input = new byte[bytes.Length - firstLength];
+            bytes.AsSpan(0, first).CopyTo(input);
+            bytes.AsSpan(first + firstLength).CopyTo(input.AsSpan(first));
+        }
+
+        using var file = new MpegFile(new MemoryStream(input, writable: false));
         var channels = file.Channels;
         if (channels < 1 || file.SampleRate < 1) throw new InvalidDataException("MP3 has no valid stream");
         var buffer = new float[Math.Max(file.SampleRate * channels, 4096 * channels)];
@@ -20,8 +35,35 @@ internal static class Mp3Decoder
             if (read <= 0) break;
             total += read;
         }
-        Array.Resize(ref buffer, total / channels * channels);
-        return new DecodedPcm(buffer, channels, file.SampleRate);
+        var decodedFrames = total / channels;
+        var skip = DecoderDelay + gapless.EncoderDelay;
+        var frames = gapless.EncoderDelay + gapless.Padding > 0
+            ? decodedFrames - gapless.EncoderDelay - gapless.Padding
+            : decodedFrames - skip;
+        frames = Math.Clamp(frames, 0, Math.Max(0, decodedFrames - skip));
+        var pcm = new float[frames * channels];
+        Array.Copy(buffer, skip * channels, pcm, 0, pcm.Length);
+        return new DecodedPcm(pcm, channels, file.SampleRate);
+    }
+
+    readonly record struct InfoFrame(bool HasInfoFrame, int EncoderDelay, int Padding);
+
+    /// <summary>Reads the "Xing"/"Info" frame an encoder may put first, with the delay and padding of its extension.</summary>
+    static InfoFrame ReadInfoFrame(ReadOnlySpan<byte> b, int p, int length)
+    {
+        var mpeg1 = ((b[p + 1] >> 3) & 3) == 3;
+        var mono = b[p + 3] >> 6 == 3;
+        var crc = (b[p + 1] & 1) == 0 ? 2 : 0;
+        var x = p + 4 + crc + (mpeg1 ? (mono ? 17 : 32) : (mono ? 9 : 17));
+        if (x + 8 > p + length) return default;
+        var tag = b.Slice(x, 4);
+        if (!tag.SequenceEqual("Xing"u8) && !tag.SequenceEqual("Info"u8)) return default;
+        var flags = b[x + 7];
+        var q = x + 8 + ((flags & 1) != 0 ? 4 : 0) + ((flags & 2) != 0 ? 4 : 0) + ((flags & 4) != 0 ? 100 : 0) + ((flags & 8) != 0 ? 4 : 0);
+        if (q + 24 > p + length || !(b.Slice(q, 4).SequenceEqual("LAME"u8) || b.Slice(q, 3).SequenceEqual("Lav"u8)))
+            return new InfoFrame(true, 0, 0);
+        var d = q + 21;
+        return new InfoFrame(true, b[d] << 4 | b[d + 1] >> 4, (b[d + 1] & 0x0F) << 8 | b[d + 2]);
     }
 
     static readonly int[][] Bitrates =
@@ -56,8 +98,9 @@ internal static class Mp3Decoder
     /// <summary>
     /// Walks the frames after any ID3v2 tag. The file must start with two chained frames (so random
     /// bytes are not taken for audio) and its last frame must be whole; a trailing tag may follow.
+    /// Gives where the first frame starts and its length.
     /// </summary>
-    static void CheckFrames(ReadOnlySpan<byte> b)
+    static (int First, int FirstLength) CheckFrames(ReadOnlySpan<byte> b)
     {
         var pos = 0;
         if (b.Length >= 10 && b[..3].SequenceEqual("ID3"u8))
@@ -72,6 +115,7 @@ internal static class Mp3Decoder
         if (pos + first < b.Length && FrameLength(b, pos + first) == 0 && !IsTrailer(b, pos + first))
             throw new InvalidDataException("no MP3 frames found");
 
+        var start = pos;
         var frames = 0;
         while (pos < b.Length)
         {
@@ -81,6 +125,7 @@ internal static class Mp3Decoder
             pos += len;
             frames++;
         }
+        return (start, first);
     }
 
     static bool IsTrailer(ReadOnlySpan<byte> b, int p)

@@ -1,0 +1,73 @@
+namespace Ptoras.Engine.Hosts;
+
+/// <summary>
+/// Runs the engine with no window: a virtual clock moved by a fixed step (or by the caller),
+/// silent audio, scripted input. Tests drive it frame by frame; <c>--headless</c> runs the game on it.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(double fixedStep = 1.0 / 60.0)
+    {
+        FixedStep = fixedStep;
+        Clock = new ManualClock();
+        Engine.Reset(Clock);
+    }
+
+    public ManualClock Clock { get; }
+    public double FixedStep { get; set; }
+
+    /// <summary>Frames run so far by this host.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Called before each frame with the real delta (the audio sink pumps here, scripts inject input).</summary>
+    public event Action<double>? BeforeFrame;
+
+    /// <summary>One frame; the real clock moves by <paramref name="realDelta"/> (the fixed step by default).</summary>
+    public void Step(double? realDelta = null)
+    {
+        var dt = realDelta ?? FixedStep;
+        Clock.Advance(dt);
+        BeforeFrame?.Invoke(dt);
+        Engine.RunFrame(dt);
+        Frames++;
+    }
+
+    public void StepFrames(int count, double? realDelta = null)
+    {
+        for (var i = 0; i < count; i++) Step(realDelta);
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(double seconds)
+    {
+        var end = Clock.Seconds + seconds - 1e-9;
+        while (Clock.Seconds < end) Step();
+    }
+
+    /// <summary>Steps until the condition holds (checked before each frame); false if the frame limit came first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// The command-line run: frames until the frame or second limit, or until the game quits.
+    /// With no limit it runs until <see cref="Application.Quit"/>.
+    /// </summary>
+    public void Run(int? frames, double? seconds)
+    {
+        var startSeconds = Clock.Seconds;
+        while (!Application.quitRequested)
+        {
+            if (frames.HasValue && Frames >= frames.Value) break;
+            if (seconds.HasValue && Clock.Seconds - startSeconds >= seconds.Value - 1e-9) break;
+            Step();
+        }
+        Engine.SendQuit();
+    }
+}

@@ -1,0 +1,63 @@
+using Ptoras.Engine;
+using Ptoras.Engine.Hosts;
+
+namespace Ptoras.Engine.Tests.Core;
+
+public class SceneTests
+{
+    public SceneTests() => Probe.Journal.Clear();
+
+    [Fact]
+    public void Held_load_stops_at_point_nine_then_activates_one_frame_after_being_allowed()
+    {
+        var host = new HeadlessHost();
+        SceneManager.RegisterScene("Loading", () => new GameObject("old").AddComponent<Probe>());
+        SceneManager.RegisterScene("Main", () => new GameObject("new").AddComponent<Probe>());
+        SceneManager.LoadScene("Loading");
+        host.Step();
+        var kept = new GameObject("kept");
+        kept.AddComponent<Probe>();
+        EngineObject.DontDestroyOnLoad(kept);
+        Probe.Journal.Clear();
+
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += (s, _) => loaded.Add(s.name);
+        var op = SceneManager.LoadSceneAsync("Main");
+        op.allowSceneActivation = false;
+        host.StepFrames(5);
+        Assert.Equal(0.9f, op.progress);
+        Assert.False(op.isDone);
+        Assert.Equal("Loading", SceneManager.GetActiveScene().name);
+
+        op.allowSceneActivation = true;
+        Assert.False(op.isDone);
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
+        Assert.Equal("Main", SceneManager.GetActiveScene().name);
+        Assert.Equal(new[] { "Main" }, loaded);
+        Assert.True(kept);
+        Assert.NotNull(GameObject.Find("kept"));
+        Assert.Null(GameObject.Find("old"));
+        var oldHooks = Probe.Journal.Where(j => j.StartsWith("old.OnD")).ToArray();
+        Assert.Equal(new[] { "old.OnDisable", "old.OnDestroy" }, oldHooks);
+        Assert.DoesNotContain(Probe.Journal, j => j.StartsWith("kept.OnD"));
+    }
+
+    [Fact]
+    public void Reloading_the_active_scene_builds_it_anew()
+    {
+        var host = new HeadlessHost();
+        var builds = 0;
+        SceneManager.RegisterScene("Main", () => { builds++; new GameObject("thing"); });
+        SceneManager.LoadScene("Main");
+        host.Step();
+        var first = GameObject.Find("thing");
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+        host.Step();
+        Assert.Equal(2, builds);
+        Assert.False(first);
+        Assert.NotNull(GameObject.Find("thing"));
+        Assert.Single(SceneManager.GetActiveScene().GetRootGameObjects());
+    }
+}

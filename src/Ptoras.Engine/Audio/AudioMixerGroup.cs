@@ -15,6 +15,9 @@ public sealed class AudioMixerGroup
 
     public string name { get; }
     public AudioMixerGroup? parent { get; }
+    /// <summary>The names from the master bus down to this one, joined by '/'.</summary>
+    public string path => parent == null ? name : parent.path + "/" + name;
+
     /// <summary>The exposed parameter holding this group's volume in dB, or null for a fixed 0 dB.</summary>
     public string? volumeParameter { get; }
 

@@ -30,6 +30,9 @@ public sealed class Mixer
         instance = null;
     }
 
+    // A fresh world has none of the old world's sources; their voices must not play on.
+    static Mixer() => Engine.Resetting += () => instance?.ReleaseAllVoices();
+
     readonly List<AudioVoice> voices = new();
     readonly List<AudioMixerGroup> groups = new();
     readonly Dictionary<string, (float Value, float Default)> parameters = new(StringComparer.Ordinal);
@@ -137,6 +140,13 @@ public sealed class Mixer
 
     internal void Remove(AudioVoice voice) => voices.Remove(voice);
 
+    /// <summary>Stops every voice and takes them all out of the mixer.</summary>
+    public void ReleaseAllVoices()
+    {
+        foreach (var v in voices) v.Stop();
+        voices.Clear();
+    }
+
     internal int VoiceCount => voices.Count;
 
     /// <summary>
@@ -151,6 +161,8 @@ public sealed class Mixer
         groups.Add(g);
         return g;
     }
+
+    public IReadOnlyList<AudioMixerGroup> Groups => groups;
 
     public AudioMixerGroup? FindGroup(string name)
     {

@@ -48,7 +48,7 @@ public sealed class AudioVoice
     double heldPosition;
     AudioClip? clipField;
     float volumeField = 1f, pitchField = 1f;
-    float voiceGainNow = -1f, totalGainNow = -1f; // -1: start at the target without a ramp
+    float voiceGainNow = -1f, busGainNow = -1f; // -1: start at the target without a ramp
     SpectrumTap? tap;
 
     internal AudioVoice(Mixer mixer) => this.mixer = mixer;
@@ -282,34 +282,46 @@ public sealed class AudioVoice
     /// <summary>Adds this voice's next <paramref name="frames"/> frames, starting at sink frame <paramref name="at"/>, into <paramref name="output"/>.</summary>
     internal void MixInto(Span<float> output, Span<float> scratch, long at, int frames)
     {
-        var s = scratch[..(frames * 2)];
-        s.Clear();
-        var sounding = RenderMain(s, at, frames) | RenderOneShots(s, at, frames);
-
         var voiceTarget = mute ? 0f : volumeField;
-        var totalTarget = voiceTarget * (outputAudioMixerGroup ?? mixer.Master).Gain;
-        if (voiceGainNow < 0) { voiceGainNow = voiceTarget; totalGainNow = totalTarget; }
-        if (!sounding)
+        var busTarget = (outputAudioMixerGroup ?? mixer.Master).Gain;
+        if (voiceGainNow < 0) { voiceGainNow = voiceTarget; busGainNow = busTarget; }
+        // Gain changes ramp over one block, so volume and mute changes do not click.
+        var voiceFrom = voiceGainNow;
+        var voiceStep = (voiceTarget - voiceFrom) / frames;
+        var busFrom = busGainNow;
+        var busStep = (busTarget - busFrom) / frames;
+        voiceGainNow = voiceTarget;
+        busGainNow = busTarget;
+
+        if (tap == null)
         {
-            tap?.WriteSilence(at, frames);
-            voiceGainNow = voiceTarget;
-            totalGainNow = totalTarget;
+            // The usual case: straight into the mix at the voice's gain times its bus's.
+            var from = voiceFrom * busFrom;
+            var step = (voiceTarget * busTarget - from) / frames;
+            RenderMain(output, at, frames, from, step);
+            RenderOneShots(output, at, frames, from, step);
             return;
         }
-        tap?.Write(at, s, frames, voiceGainNow, voiceTarget);
-        // Gain changes ramp over one block, so volume and mute changes do not click.
-        var g = totalGainNow;
-        var dg = (totalTarget - totalGainNow) / frames;
-        for (var i = 0; i < frames; i++, g += dg)
+
+        // With a spectrum tap, keep what this voice puts out before its bus, then add it to the mix.
+        var own = scratch[..(frames * 2)];
+        own.Clear();
+        var sounding = RenderMain(own, at, frames, voiceFrom, voiceStep) | RenderOneShots(own, at, frames, voiceFrom, voiceStep);
+        if (!sounding)
         {
-            output[2 * i] += s[2 * i] * g;
-            output[2 * i + 1] += s[2 * i + 1] * g;
+            tap.WriteSilence(at, frames);
+            return;
         }
-        voiceGainNow = voiceTarget;
-        totalGainNow = totalTarget;
+        tap.Write(at, own, frames);
+        for (var i = 0; i < frames; i++)
+        {
+            var g = busFrom + busStep * i;
+            output[2 * i] += own[2 * i] * g;
+            output[2 * i + 1] += own[2 * i + 1] * g;
+        }
     }
 
-    bool RenderMain(Span<float> dst, long at, int frames)
+    bool RenderMain(Span<float> dst, long at, int frames, float gain, float gainStep)
     {
         if (state != State.Playing || clipField is not { loadState: AudioDataLoadState.Loaded } || segmentCount == 0) return false;
         ref var last = ref segments[segmentCount - 1];
@@ -326,7 +338,7 @@ public sealed class AudioVoice
         }
         var count = (int)Math.Min(frames, last.End - at);
         var start = PositionFromSegment(last, at);
-        Resampler.Accumulate(clipField, start, last.Step, last.Loop, dst, count, 1f);
+        Resampler.Accumulate(clipField, start, last.Step, last.Loop, dst, count, gain, gainStep);
         return true;
     }
 
@@ -337,7 +349,7 @@ public sealed class AudioVoice
         return s.Loop ? Wrap(p, length) : Math.Min(p, length);
     }
 
-    bool RenderOneShots(Span<float> dst, long at, int frames)
+    bool RenderOneShots(Span<float> dst, long at, int frames, float gain, float gainStep)
     {
         if (state == State.Paused || oneShots.Count == 0) return false;
         var any = false;
@@ -353,7 +365,7 @@ public sealed class AudioVoice
             var count = (int)Math.Min(frames, left);
             if (count > 0)
             {
-                Resampler.Accumulate(c, shot.Position, step, false, dst, count, shot.Scale);
+                Resampler.Accumulate(c, shot.Position, step, false, dst, count, gain * shot.Scale, gainStep * shot.Scale);
                 shot.Position += count * step;
                 any = true;
             }

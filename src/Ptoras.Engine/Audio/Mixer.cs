@@ -121,7 +121,7 @@ public sealed class Mixer
             var at = MixedFrames;
             foreach (var v in voices) v.MixInto(block, scratch, at, n);
             for (var i = 0; i < block.Length; i++) block[i] = Math.Clamp(block[i], -1f, 1f);
-            outputTap.Write(at, block, n, 1f, 1f);
+            outputTap.Write(at, block, n);
             MixedFrames += n;
             done += n;
         }

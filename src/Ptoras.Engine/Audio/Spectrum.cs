@@ -15,16 +15,14 @@ internal sealed class SpectrumTap
     readonly float[] left = new float[Capacity];
     readonly float[] right = new float[Capacity];
 
-    /// <summary>Stores <paramref name="frames"/> stereo frames that begin at sink frame <paramref name="at"/>, scaled by a gain ramp.</summary>
-    public void Write(long at, ReadOnlySpan<float> stereo, int frames, float gainFrom, float gainTo)
+    /// <summary>Stores <paramref name="frames"/> stereo frames that begin at sink frame <paramref name="at"/>.</summary>
+    public void Write(long at, ReadOnlySpan<float> stereo, int frames)
     {
-        var step = frames > 0 ? (gainTo - gainFrom) / frames : 0f;
         for (var i = 0; i < frames; i++)
         {
-            var g = gainFrom + step * i;
             var slot = (int)((at + i) & Mask);
-            left[slot] = stereo[2 * i] * g;
-            right[slot] = stereo[2 * i + 1] * g;
+            left[slot] = stereo[2 * i];
+            right[slot] = stereo[2 * i + 1];
         }
     }
 

@@ -15,15 +15,17 @@ public sealed class SilentAudioSink : IAudioSink
 
     public void Pump(Mixer mixer, double realElapsedSeconds)
     {
-        carry += realElapsedSeconds * Mixer.SampleRate;
+        for (var frames = FramesDue(ref carry, realElapsedSeconds); frames > 0; frames -= Mixer.BlockFrames)
+            mixer.Render(buffer.AsSpan(0, (int)Math.Min(frames, Mixer.BlockFrames) * Mixer.Channels));
+    }
+
+    /// <summary>Whole output frames played in <paramref name="seconds"/>; the fraction left over waits in <paramref name="carry"/>.</summary>
+    internal static long FramesDue(ref double carry, double seconds)
+    {
+        carry += seconds * Mixer.SampleRate;
         var frames = (long)Math.Floor(carry);
         carry -= frames;
-        while (frames > 0)
-        {
-            var n = (int)Math.Min(frames, Mixer.BlockFrames);
-            mixer.Render(buffer.AsSpan(0, n * Mixer.Channels));
-            frames -= n;
-        }
+        return frames;
     }
 
     public void Dispose() { }

@@ -117,8 +117,7 @@ public class DecodingTests
         try
         {
             Resources.ResetForTests();
-            Directory.CreateDirectory(Path.Combine(root.FullName, "SongPreview"));
-            File.Copy(TestAudio.FixturePath("tone.ogg"), Path.Combine(root.FullName, "SongPreview", "tone.ogg"));
+            AtomicFile.WriteAllBytes(Path.Combine(root.FullName, "SongPreview", "tone.ogg"), File.ReadAllBytes(TestAudio.FixturePath("tone.ogg")));
             Resources.AssetsRoot = root.FullName;
             AudioClip.RegisterResourceLoader();
 
@@ -142,9 +141,9 @@ public class DecodingTests
         try
         {
             DataPaths.SetOverride(data.FullName);
-            Directory.CreateDirectory(Path.Combine(data.FullName, "Songs"));
-            File.Copy(TestAudio.FixturePath("tone.mp3"), Path.Combine(data.FullName, "Songs", "song1.mp3"));
-            File.Copy(TestAudio.FixturePath("tone.mp3"), Path.Combine(data.FullName, "..", "outside.mp3"), overwrite: true);
+            var mp3 = File.ReadAllBytes(TestAudio.FixturePath("tone.mp3"));
+            AtomicFile.WriteAllBytes(Path.Combine(data.FullName, "Songs", "song1.mp3"), mp3);
+            AtomicFile.WriteAllBytes(Path.Combine(data.FullName, "..", "outside.mp3"), mp3);
 
             var clip = AudioClip.LoadFromDataFolder("Songs/song1.mp3");
             Assert.NotNull(clip);

@@ -116,18 +116,13 @@ sealed class RecordingSink(int latencyFrames = 0) : IAudioSink
 
     public void Pump(Mixer mixer, double realElapsedSeconds)
     {
-        carry += realElapsedSeconds * Mixer.SampleRate;
-        var frames = (long)Math.Floor(carry);
-        carry -= frames;
-        while (frames > 0)
+        for (var frames = SilentAudioSink.FramesDue(ref carry, realElapsedSeconds); frames > 0; frames -= Mixer.BlockFrames)
         {
-            var n = (int)Math.Min(frames, Mixer.BlockFrames);
-            var span = buffer.AsSpan(0, n * 2);
+            var span = buffer.AsSpan(0, (int)Math.Min(frames, Mixer.BlockFrames) * 2);
             mixer.Render(span);
             foreach (var v in span) Peak = Math.Max(Peak, Math.Abs(v));
-            for (var i = 0; i < n; i++) Left?.Add(span[2 * i]);
+            for (var i = 0; i < span.Length; i += 2) Left?.Add(span[i]);
             Last = (span[^2], span[^1]);
-            frames -= n;
         }
     }
 

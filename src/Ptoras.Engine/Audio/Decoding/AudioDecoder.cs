@@ -42,12 +42,23 @@ internal static class AudioDecoder
         return AudioFormat.Unknown;
     }
 
-    /// <summary>Grows a sample buffer while a decoder of unknown length reads into it.</summary>
-    internal static float[] Grow(float[] buffer, int needed)
+    /// <summary>
+    /// Reads a decoder of unknown length to its end: <paramref name="read"/>(buffer, offset, count)
+    /// gives how many samples it wrote, 0 at the end. The result holds whole frames only.
+    /// </summary>
+    internal static float[] ReadAll(Func<float[], int, int, int> read, int channels, int estimatedSamples)
     {
-        if (needed <= buffer.Length) return buffer;
-        var size = Math.Max(needed, buffer.Length < 1 << 20 ? buffer.Length * 2 : buffer.Length + (buffer.Length >> 1));
-        Array.Resize(ref buffer, size);
+        var buffer = new float[Math.Max(estimatedSamples, 4096 * channels)];
+        var total = 0;
+        while (true)
+        {
+            if (buffer.Length - total < 4096 * channels)
+                Array.Resize(ref buffer, buffer.Length < 1 << 20 ? buffer.Length * 2 : buffer.Length + (buffer.Length >> 1));
+            var n = read(buffer, total, (buffer.Length - total) / channels * channels);
+            if (n <= 0) break;
+            total += n;
+        }
+        Array.Resize(ref buffer, total / channels * channels);
         return buffer;
     }
 }

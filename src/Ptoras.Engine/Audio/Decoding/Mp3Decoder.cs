@@ -26,23 +26,15 @@ internal static class Mp3Decoder
         using var file = new MpegFile(new MemoryStream(input, writable: false));
         var channels = file.Channels;
         if (channels < 1 || file.SampleRate < 1) throw new InvalidDataException("MP3 has no valid stream");
-        var buffer = new float[Math.Max(file.SampleRate * channels, 4096 * channels)];
-        var total = 0;
-        while (true)
-        {
-            buffer = AudioDecoder.Grow(buffer, total + 4096 * channels);
-            var read = file.ReadSamples(buffer, total, (buffer.Length - total) / channels * channels);
-            if (read <= 0) break;
-            total += read;
-        }
-        var decodedFrames = total / channels;
+        var decoded = AudioDecoder.ReadAll(file.ReadSamples, channels, file.SampleRate * channels);
+        var decodedFrames = decoded.Length / channels;
         var skip = DecoderDelay + gapless.EncoderDelay;
         var frames = gapless.EncoderDelay + gapless.Padding > 0
             ? decodedFrames - gapless.EncoderDelay - gapless.Padding
             : decodedFrames - skip;
         frames = Math.Clamp(frames, 0, Math.Max(0, decodedFrames - skip));
         var pcm = new float[frames * channels];
-        Array.Copy(buffer, skip * channels, pcm, 0, pcm.Length);
+        Array.Copy(decoded, skip * channels, pcm, 0, pcm.Length);
         return new DecodedPcm(pcm, channels, file.SampleRate);
     }
 

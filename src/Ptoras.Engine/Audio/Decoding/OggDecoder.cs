@@ -15,17 +15,8 @@ internal static class OggDecoder
         var estimate = reader.TotalSamples > 0 && reader.TotalSamples < int.MaxValue / channels
             ? (int)reader.TotalSamples * channels
             : reader.SampleRate * channels;
-        var buffer = new float[Math.Max(estimate, channels)];
-        var total = 0;
-        while (true)
-        {
-            buffer = AudioDecoder.Grow(buffer, total + 4096 * channels);
-            var read = reader.ReadSamples(buffer, total, (buffer.Length - total) / channels * channels);
-            if (read <= 0) break;
-            total += read;
-        }
-        Array.Resize(ref buffer, total / channels * channels);
-        return new DecodedPcm(buffer, channels, reader.SampleRate);
+        var samples = AudioDecoder.ReadAll(reader.ReadSamples, channels, estimate);
+        return new DecodedPcm(samples, channels, reader.SampleRate);
     }
 
     /// <summary>

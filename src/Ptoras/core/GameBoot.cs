@@ -33,6 +33,7 @@ public static class GameBoot
         new GameObject("StatesManager").AddComponent<StatesManager>();
         AddMainCamera();
         new GameObject("SplashScene");
+        SplashArt.Build();
     }
 
     static void BuildMainScene()

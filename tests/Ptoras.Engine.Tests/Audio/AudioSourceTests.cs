@@ -10,8 +10,7 @@ public class AudioSourceTests : IDisposable
     public AudioSourceTests()
     {
         Mixer.ResetForTests();
-        host = new HeadlessHost();
-        host.BeforeFrame += Mixer.Instance.Pump;
+        host = new HeadlessHost(); // the host pumps the mixer every frame
     }
 
     public void Dispose() => Mixer.ResetForTests();
@@ -61,8 +60,7 @@ public class AudioSourceTests : IDisposable
         source.clip = TestAudio.SineClip(440, 10);
         source.Play();
         host.Step();
-        var next = new HeadlessHost();
-        next.BeforeFrame += Mixer.Instance.Pump;
+        _ = new HeadlessHost();
         Assert.Equal(0, Mixer.Instance.VoiceCount);
         Assert.False(source.isPlaying);
     }

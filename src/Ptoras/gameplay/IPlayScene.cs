@@ -1,0 +1,13 @@
+/// <summary>
+/// The play scene manager as the state machine sees it: the lives left and the reset on the way
+/// home. The play scene registers itself while it exists.
+/// </summary>
+public interface IPlayScene
+{
+    static IPlayScene? Current { get; set; }
+
+    int currentLifes { get; }
+
+    /// <summary>Puts the play scene back to its state before a song (full lives row, no notes).</summary>
+    void ResetGame();
+}

@@ -1,0 +1,10 @@
+/// <summary>
+/// The backend client's country lookup as the region gate sees it. On success the client stores
+/// "country_code" and "country_code.ip" itself and answers the code; on failure it answers "".
+/// </summary>
+public interface IGeoLocation
+{
+    static IGeoLocation? Current { get; set; }
+
+    Task<string> GetGeoLocation(CancellationToken cancellationToken);
+}

@@ -1,16 +1,52 @@
+using Corvela.Core;
 using Ptoras.Engine;
 
-/// <summary>Registers the game's scenes and starts the first one.</summary>
+/// <summary>
+/// Registers the game's scenes and starts the first one. "Loading" holds the application frame,
+/// the service kit and the start-up controller with its list of persistent managers; "Main"
+/// holds menus and play alike.
+/// </summary>
 public static class GameBoot
 {
     public const string LoadingScene = "Loading";
     public const string MainScene = "Main";
 
+    /// <summary>The persistent managers, in the order start-up creates them (one per frame).</summary>
+    public static IReadOnlyList<Prefab> ManagerTemplates { get; } =
+    [
+        new Prefab(nameof(StatesManager), go => go.AddComponent<StatesManager>()),
+        new Prefab(nameof(SessionManager), go => go.AddComponent<SessionManager>()),
+        new Prefab(nameof(AttributionBridge), go => go.AddComponent<AttributionBridge>()),
+        new Prefab(nameof(AppOpenAdController), go => go.AddComponent<AppOpenAdController>()),
+    ];
+
     public static void RegisterScenes()
     {
-        SceneManager.RegisterScene(LoadingScene, () => new GameObject("SplashScene"));
-        SceneManager.RegisterScene(MainScene, () => new GameObject("Main"));
+        SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
+        SceneManager.RegisterScene(MainScene, BuildMainScene);
     }
 
-    public static void Start() => SceneManager.LoadScene(LoadingScene);
+    /// <summary>What runs before the first scene, then the first scene's load.</summary>
+    public static void Start()
+    {
+        CountDownManager.StartCountDown();
+        GoogleCMPSupport.AutoStart();
+        SceneManager.LoadScene(LoadingScene);
+    }
+
+    static void BuildLoadingScene()
+    {
+        new GameObject(nameof(GameSystem)).AddComponent<GameSystem>();
+        new GameObject(nameof(KivGDK)).AddComponent<KivGDK>();
+        var splash = new GameObject(nameof(SplashScene)).AddComponent<SplashScene>();
+        splash.managerTemplates.AddRange(ManagerTemplates);
+    }
+
+    static void BuildMainScene()
+    {
+        var pools = new GameObject("NotePools");
+        pools.AddComponent<ShortNotePool>();
+        pools.AddComponent<MidLayerPool>();
+        pools.AddComponent<LongNoteBrisaloPool>();
+    }
 }

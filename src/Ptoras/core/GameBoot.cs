@@ -11,6 +11,9 @@ public static class GameBoot
     public const string LoadingScene = "Loading";
     public const string MainScene = "Main";
 
+    /// <summary>The application-wide log level of the start-up scene.</summary>
+    public const LogLevel SceneLogLevel = LogLevel.Warning;
+
     /// <summary>The persistent managers, in the order start-up creates them (one per frame).</summary>
     public static IReadOnlyList<Prefab> ManagerTemplates { get; } =
     [
@@ -36,7 +39,11 @@ public static class GameBoot
 
     static void BuildLoadingScene()
     {
-        new GameObject(nameof(GameSystem)).AddComponent<GameSystem>();
+        // The frame object comes first, so the level and the workaround precede every other start-up step.
+        var system = new GameObject(nameof(GameSystem));
+        system.SetActive(false);
+        system.AddComponent<GameSystem>().logLevel = SceneLogLevel;
+        system.SetActive(true);
         new GameObject(nameof(KivGDK)).AddComponent<KivGDK>();
         var splash = new GameObject(nameof(SplashScene)).AddComponent<SplashScene>();
         splash.managerTemplates.AddRange(ManagerTemplates);

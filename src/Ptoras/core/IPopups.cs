@@ -7,6 +7,9 @@ public interface IPopups
     /// <summary>The popup manager in charge, if any.</summary>
     static IPopups? Current { get; set; }
 
+    // A new run starts without the parts of the last one.
+    static IPopups() => Ptoras.Engine.Engine.Resetting += () => Current = null;
+
     /// <summary>Drops every queued popup action without running it.</summary>
     void ClearQueue();
 

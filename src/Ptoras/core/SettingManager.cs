@@ -242,6 +242,7 @@ public static class SettingManager
         SettingName.ManTileStyle => Enum.GetNames<ManTileStyle>().ToList(),
         SettingName.WomanTileStyle => Enum.GetNames<WomanTileStyle>().ToList(),
         SettingName.NoteTheme => Enum.GetNames<NoteTheme>().ToList(),
+        SettingName.LogLevel => Enum.GetNames<LogLevel>().ToList(),
         _ => new List<string>(),
     };
 

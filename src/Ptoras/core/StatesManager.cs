@@ -102,7 +102,12 @@ public sealed class StatesManager : Behaviour
 
     public static event Action<GameState>? OnGameStateChanged;
 
-    static StatesManager() => Engine.Resetting += () => instance = null;
+    // A new run starts with no manager and none of the last run's listeners.
+    static StatesManager() => Engine.Resetting += () =>
+    {
+        instance = null;
+        OnGameStateChanged = null;
+    };
 
     GameState gameState = GameState.Loading;
     GameState lastState = GameState.Loading;

@@ -6,6 +6,9 @@ public interface IPlayScene
 {
     static IPlayScene? Current { get; set; }
 
+    // A new run starts without the parts of the last one.
+    static IPlayScene() => Ptoras.Engine.Engine.Resetting += () => Current = null;
+
     int currentLifes { get; }
 
     /// <summary>Puts the play scene back to its state before a song (full lives row, no notes).</summary>

@@ -7,6 +7,9 @@ public interface ISongClock
     /// <summary>The song clock of the play scene, while there is one.</summary>
     static ISongClock? Current { get; set; }
 
+    // A new run starts without the parts of the last one.
+    static ISongClock() => Ptoras.Engine.Engine.Resetting += () => { Current = null; OnSongEnd = null; };
+
     /// <summary>Raised once when a song has played to its end.</summary>
     static event Action? OnSongEnd;
 

@@ -3,5 +3,8 @@ public interface ISoundEffects
 {
     static ISoundEffects? Current { get; set; }
 
+    // A new run starts without the parts of the last one.
+    static ISoundEffects() => Ptoras.Engine.Engine.Resetting += () => Current = null;
+
     void StopAllSFX();
 }

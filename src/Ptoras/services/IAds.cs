@@ -3,6 +3,9 @@ public interface IAds
 {
     static IAds? Current { get; set; }
 
+    // A new run starts without the parts of the last one.
+    static IAds() => Ptoras.Engine.Engine.Resetting += () => Current = null;
+
     /// <summary>Restarts the menu interstitial capping from now.</summary>
     void ResetLastFsImpressionFromScreen();
 

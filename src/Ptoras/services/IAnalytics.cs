@@ -6,6 +6,9 @@ public interface IAnalytics
 {
     static IAnalytics? Current { get; set; }
 
+    // A new run starts without the parts of the last one.
+    static IAnalytics() => Ptoras.Engine.Engine.Resetting += () => Current = null;
+
     AdsLocation adsLocation { get; set; }
 
     /// <summary>The action-phase song event "song_ap".</summary>

@@ -6,5 +6,8 @@ public interface IGeoLocation
 {
     static IGeoLocation? Current { get; set; }
 
+    // A new run starts without the parts of the last one.
+    static IGeoLocation() => Ptoras.Engine.Engine.Resetting += () => Current = null;
+
     Task<string> GetGeoLocation(CancellationToken cancellationToken);
 }

@@ -6,6 +6,9 @@ public interface ISongCatalog
 {
     static ISongCatalog? Current { get; set; }
 
+    // A new run starts without the parts of the last one.
+    static ISongCatalog() => Ptoras.Engine.Engine.Resetting += () => Current = null;
+
     /// <summary>The tutorial song run is under way.</summary>
     bool isTutorial { get; }
 

@@ -1,0 +1,17 @@
+/// <summary>
+/// What a song record asks the catalogue about itself: whether the player unlocked it and which
+/// song is today's free one. The catalogue manager answers these once it is built.
+/// </summary>
+public interface ISongUnlockRules
+{
+    bool IsSongUnlocked(SongInfo song);
+
+    /// <summary>Today's free song, picked when none is held; null when there is none.</summary>
+    SongInfo? GetDailyFreeSong();
+}
+
+/// <summary>Where song records find the unlock rules in force.</summary>
+public static class SongUnlockRules
+{
+    public static ISongUnlockRules Current { get; set; } = new NoCatalogueUnlockRules();
+}

@@ -17,6 +17,7 @@ catch (ArgumentException e)
 if (options.DataDir != null) DataPaths.SetOverride(options.DataDir);
 
 var host = new HeadlessHost();
+RemoteConfig.Service = LocalRemoteConfigService.ForGame(options.RemoteConfigFile);
 GameBoot.RegisterScenes();
 GameBoot.Start();
 host.Run(options.Frames, options.Seconds);

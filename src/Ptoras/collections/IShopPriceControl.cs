@@ -1,0 +1,14 @@
+/// <summary>
+/// The item shop as remote configuration sees it: the remote price override. The shop registers
+/// itself in <see cref="Current"/>; with none registered there is no shop to override.
+/// </summary>
+public interface IShopPriceControl
+{
+    static IShopPriceControl? Current { get; set; }
+
+    /// <summary>The shop's catalogues are filled.</summary>
+    bool isInitialized { get; }
+
+    /// <summary>Applies a price-override text (JSON; an empty or broken text is the shop's to handle).</summary>
+    void ApplyShopPriceControl(string controlData);
+}

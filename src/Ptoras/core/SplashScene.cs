@@ -83,6 +83,9 @@ public sealed class SplashScene : Behaviour
         WriteFirstRunKeys();
         Application.targetFrameRate = 60;
         RemoteConfig.AddDefaults();
+        // The backend client comes before the kit's ready step, whose sign-in uses it: a kit that is
+        // ready already runs that step inside the registration below.
+        API.Initialize();
         KivGDK.SetOnReadyCallback(OnKitReady);
         SongManager.Initialize();
         ItemInventoryManager.Initialize();
@@ -92,7 +95,6 @@ public sealed class SplashScene : Behaviour
         RhythmDuelEventManager.Initialize();
         SetProgress(0f);
         elapsedTime = 0f;
-        API.Initialize();
         StartCoroutine(LoadInitialDataAndManagers());
     }
 

@@ -13,6 +13,8 @@ public sealed class AttributionBridge : Behaviour
 
     string attributionId = "";
 
+    static AttributionBridge() => Engine.Resetting += () => instance = null;
+
     protected override void Awake()
     {
         if (instance.IsAlive() && instance != this)

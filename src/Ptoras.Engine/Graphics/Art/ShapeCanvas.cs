@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Ptoras.Engine.Graphics.Art;
+
+/// <summary>A distance function over points; negative inside the shape.</summary>
+public delegate float DistanceField(Vector2 p);
+
+/// <summary>
+/// A small picture that shapes are painted into with anti-aliased edges: each pixel's cover is
+/// taken from the shape's signed distance at the pixel centre, so edges are smooth at any size.
+/// Points are given in units where the picture spans [-1, 1] on its shorter side, y up; fills
+/// composite over what is already there.
+/// </summary>
+public sealed class ShapeCanvas
+{
+    public ShapeCanvas(int width, int height)
+    {
+        texture = new Texture2D(width, height);
+        unitPixels = Math.Min(width, height) / 2f;
+    }
+
+    public readonly Texture2D texture;
+
+    /// <summary>Pixels per unit of the shape space.</summary>
+    public readonly float unitPixels;
+
+    public int width => texture.width;
+    public int height => texture.height;
+
+    /// <summary>The shape-space point at the centre of pixel (x, y) (row 0 at the top).</summary>
+    public Vector2 PointAt(int x, int y)
+        => new((x + 0.5f - width / 2f) / unitPixels, (height / 2f - y - 0.5f) / unitPixels);
+
+    /// <summary>Paints the inside of a shape with one colour.</summary>
+    public ShapeCanvas Fill(DistanceField shape, Color color)
+    {
+        var px = texture.pixels;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                float cover = Math.Clamp(0.5f - shape(PointAt(x, y)) * unitPixels, 0f, 1f);
+                if (cover > 0f) px[y * width + x] = Over(px[y * width + x], color, cover);
+            }
+        texture.Apply();
+        return this;
+    }
+
+    /// <summary>Paints every pixel with a colour that depends on its point (gradients, glows).</summary>
+    public ShapeCanvas Paint(Func<Vector2, Color> colorAt)
+    {
+        var px = texture.pixels;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                px[y * width + x] = Over(px[y * width + x], colorAt(PointAt(x, y)), 1f);
+        texture.Apply();
+        return this;
+    }
+
+    /// <summary>Paints a shape with a colour that depends on the point (shaded coins, bevels).</summary>
+    public ShapeCanvas Fill(DistanceField shape, Func<Vector2, Color> colorAt)
+    {
+        var px = texture.pixels;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var p = PointAt(x, y);
+                float cover = Math.Clamp(0.5f - shape(p) * unitPixels, 0f, 1f);
+                if (cover > 0f) px[y * width + x] = Over(px[y * width + x], colorAt(p), cover);
+            }
+        texture.Apply();
+        return this;
+    }
+
+    // Straight-alpha "over": the new colour, weighted by its alpha times cover, on top of the old one.
+    static Color32 Over(Color32 dst, Color src, float cover)
+    {
+        float sa = Math.Clamp(src.a * cover, 0f, 1f);
+        float da = dst.a / 255f;
+        float oa = sa + da * (1 - sa);
+        if (oa <= 0f) return default;
+        float k = da * (1 - sa);
+        return new Color(
+            (src.r * sa + dst.r / 255f * k) / oa,
+            (src.g * sa + dst.g / 255f * k) / oa,
+            (src.b * sa + dst.b / 255f * k) / oa,
+            oa);
+    }
+}

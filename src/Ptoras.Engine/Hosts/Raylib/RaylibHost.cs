@@ -1,0 +1,195 @@
+using System.Numerics;
+using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Input;
+using Rl = Raylib_cs;
+
+namespace Ptoras.Engine.Hosts.Raylib;
+
+/// <summary>
+/// Runs the engine in a desktop window: a resizable window (540 x 960 by default) titled "Ptoras",
+/// the real clock, 60 frames per second. The game draws into an off-screen portrait view (9:16)
+/// that is letterboxed into the window at any size. Escape is the back key (raylib's own exit key
+/// is off); focus changes reach the focus hooks; closing the window is the quit. Screenshots of the
+/// view are taken at the times asked for, and a script can feed timed input.
+/// <para>Use: <c>new RaylibHost(options)</c>, set up the game, then <see cref="Run"/>; or, in tests,
+/// <see cref="Open"/>, <see cref="Step"/> frame by frame, and <see cref="Dispose"/>.</para>
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Ptoras";
+
+    readonly StopwatchClock clock = new();
+    readonly List<ScreenshotRequest> pendingShots;
+    readonly InputScript? script;
+    readonly RaylibInput input = new();
+    readonly DrawList drawList = new();
+    readonly int startWidth, startHeight;
+    RaylibRenderer? renderer;
+    double lastSeconds;
+    bool focused = true;
+    Rect letterbox;
+
+    public RaylibHost(HostOptions? options = null, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        startWidth = width;
+        startHeight = height;
+        pendingShots = options?.Screenshots.OrderBy(s => s.Seconds).ToList() ?? new();
+        if (options?.ScriptFile is { } file) script = InputScript.Load(file);
+        Engine.Reset(clock);
+        Input.Input.Install();
+        GraphicsResources.Install();
+        var (vw, vh) = FitPortrait(width, height);
+        Screen.SetSize(vw, vh);
+    }
+
+    /// <summary>Whether a window can be opened here (an X or Wayland display is set).</summary>
+    public static bool DisplayAvailable
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public IClock Clock => clock;
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Where the view sits in the window, in window pixels (y down).</summary>
+    public Rect ViewRect => letterbox;
+
+    public bool IsOpen => renderer != null;
+
+    /// <summary>Called before each frame with the real delta.</summary>
+    public event Action<double>? BeforeFrame;
+
+    /// <summary>Opens the window (done by <see cref="Run"/> when needed).</summary>
+    public void Open()
+    {
+        if (renderer != null) return;
+        if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on (DISPLAY is not set)");
+        RaylibLog.Quiet();
+        // No MSAA: it fails under virtual X servers, and the art is anti-aliased already.
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+        Rl.Raylib.InitWindow(startWidth, startHeight, Title);
+        if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        Rl.Raylib.SetWindowMinSize(180, 320);
+        Rl.Raylib.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+        renderer = new RaylibRenderer();
+        UpdateLayout();
+        lastSeconds = clock.Seconds;
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits, or the frame or second limit is
+    /// reached; then the quit hooks run and preferences are saved.
+    /// </summary>
+    public void Run(int? frames = null, double? seconds = null)
+    {
+        Open();
+        var start = clock.Seconds;
+        while (!Application.quitRequested && !Rl.Raylib.WindowShouldClose())
+        {
+            if (frames.HasValue && Frames >= frames.Value) break;
+            if (seconds.HasValue && clock.Seconds - start >= seconds.Value) break;
+            Step();
+        }
+        // Pictures asked for past the end of the run are taken of the last frame.
+        foreach (var shot in pendingShots) SaveShot(shot);
+        pendingShots.Clear();
+        Engine.SendQuit();
+        Storage.PlayerPrefs.Save();
+        Dispose();
+    }
+
+    /// <summary>One frame: input, the frame loop, drawing, presenting and any screenshots due.</summary>
+    public void Step() => StepInternal(captureWindow: false);
+
+    /// <summary>One frame, giving the whole window as drawn (view and bars).</summary>
+    public Texture2D StepAndCaptureWindow() => StepInternal(captureWindow: true)!;
+
+    /// <summary>The portrait view as last drawn.</summary>
+    public Texture2D CaptureView() => (renderer ?? throw new InvalidOperationException("the window is not open")).ReadView();
+
+    Texture2D? StepInternal(bool captureWindow)
+    {
+        Open();
+        var now = clock.Seconds;
+        var dt = now - lastSeconds;
+        lastSeconds = now;
+
+        UpdateLayout();
+        bool f = Rl.Raylib.IsWindowFocused();
+        if (f != focused)
+        {
+            focused = f;
+            if (!f) input.CancelAll();
+            Engine.SendFocus(f);
+        }
+        script?.Pump(now);
+        input.Poll(ToView, p => letterbox.Contains(p));
+        BeforeFrame?.Invoke(dt);
+        Engine.RunFrame(dt);
+        Frames++;
+
+        SceneRenderer.Build(drawList, new Vector2(renderer!.viewWidth, renderer.viewHeight));
+        renderer.Render(drawList, SceneRenderer.BackgroundColor);
+
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
+        var tex = renderer.viewTarget.Texture;
+        // Render targets are upside down: draw with a negative source height.
+        Rl.Raylib.DrawTexturePro(tex, new Rl.Rectangle(0, 0, tex.Width, -tex.Height),
+            new Rl.Rectangle(letterbox.x, letterbox.y, letterbox.width, letterbox.height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+        Texture2D? window = null;
+        if (captureWindow)
+        {
+            Rl.Rlgl.DrawRenderBatchActive();
+            window = RaylibRenderer.ReadWindow();
+        }
+        Rl.Raylib.EndDrawing();
+
+        var elapsed = clock.Seconds;
+        while (pendingShots.Count > 0 && pendingShots[0].Seconds <= elapsed)
+        {
+            SaveShot(pendingShots[0]);
+            pendingShots.RemoveAt(0);
+        }
+        return window;
+    }
+
+    void SaveShot(ScreenshotRequest shot)
+    {
+        CaptureView().SavePng(shot.File);
+        Log.Info($"Screenshot {shot.File} at {clock.Seconds.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)} s");
+    }
+
+    void UpdateLayout()
+    {
+        int w = Rl.Raylib.GetScreenWidth(), h = Rl.Raylib.GetScreenHeight();
+        var (vw, vh) = FitPortrait(w, h);
+        letterbox = new Rect((w - vw) / 2, (h - vh) / 2, vw, vh);
+        renderer!.EnsureViewSize(vw, vh);
+        Screen.SetSize(vw, vh);
+    }
+
+    Vector2 ToView(Vector2 window) => new(window.X - letterbox.x, letterbox.height - (window.Y - letterbox.y));
+
+    /// <summary>The largest 9:16 view that fits a window of the given size.</summary>
+    public static (int width, int height) FitPortrait(int windowWidth, int windowHeight)
+    {
+        windowWidth = Math.Max(windowWidth, 9);
+        windowHeight = Math.Max(windowHeight, 16);
+        if (windowWidth * 16 >= windowHeight * 9)
+            return ((int)Math.Round(windowHeight * 9 / 16.0), windowHeight);
+        return (windowWidth, (int)Math.Round(windowWidth * 16 / 9.0));
+    }
+
+    public void Dispose()
+    {
+        if (renderer == null) return;
+        renderer.Dispose();
+        renderer = null;
+        Rl.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Ptoras.Engine.Input;
+
+/// <summary>
+/// Two thumbs on the keyboard, one per half of the view. The left thumb is A (outer lane), S (half
+/// lane) and D (inner lane); the right thumb is J (inner), K (half) and L (outer). A thumb is a
+/// pointer that is down while any of its keys is held, sits over the lane of its most recently
+/// pressed held key, and slides there (a drag) when another of its keys is pressed or released.
+/// Each thumb keeps its own pointer id from press to release, so holding both sides is two
+/// pointers down at once.
+/// </summary>
+public sealed class KeyboardThumbs
+{
+    public const int LeftThumbId = 1001;
+    public const int RightThumbId = 1002;
+
+    static readonly KeyCode[] leftKeys = { KeyCode.A, KeyCode.S, KeyCode.D };
+    static readonly KeyCode[] rightKeys = { KeyCode.L, KeyCode.K, KeyCode.J };
+
+    readonly Thumb left = new(LeftThumbId, leftKeys, outer: 0.125f, inner: 0.375f);
+    readonly Thumb right = new(RightThumbId, rightKeys, outer: 0.875f, inner: 0.625f);
+
+    /// <summary>Height of the thumbs over the view, as a fraction of its height from the bottom.</summary>
+    public float heightFraction = 0.25f;
+
+    /// <summary>When false the letter keys are plain keys and no thumbs appear.</summary>
+    public bool enabled = true;
+
+    public bool leftDown => left.down;
+    public bool rightDown => right.down;
+
+    internal void Update(HashSet<KeyCode> held, HashSet<KeyCode> pressed)
+    {
+        if (!enabled) return;
+        left.Update(held, pressed, heightFraction);
+        right.Update(held, pressed, heightFraction);
+    }
+
+    internal void Reset()
+    {
+        left.Reset();
+        right.Reset();
+    }
+
+    sealed class Thumb(int id, KeyCode[] keys, float outer, float inner)
+    {
+        // Keys of this thumb in the order they were pressed; the last one places the thumb.
+        readonly List<KeyCode> order = new(3);
+        public bool down;
+
+        public void Update(HashSet<KeyCode> held, HashSet<KeyCode> pressed, float height)
+        {
+            order.RemoveAll(k => !held.Contains(k));
+            foreach (var k in keys)
+                if (pressed.Contains(k) && held.Contains(k)) { order.Remove(k); order.Add(k); }
+            bool wasDown = down;
+            down = order.Count > 0;
+            if (!down && !wasDown) return;
+            var position = down ? Position(order[^1], height) : Position(lastKey, height);
+            if (down) lastKey = order[^1];
+            Input.ApplyThumb(id, down, wasDown, position);
+        }
+
+        KeyCode lastKey;
+
+        // Outer, half and inner lanes as fractions of the view's width.
+        Vector2 Position(KeyCode key, float height)
+        {
+            int lane = Array.IndexOf(keys, key);
+            float x = lane switch { 0 => outer, 1 => (outer + inner) / 2f, _ => inner };
+            return new Vector2(x * Screen.width, height * Screen.height);
+        }
+
+        public void Reset()
+        {
+            order.Clear();
+            down = false;
+        }
+    }
+}

@@ -1,5 +1,6 @@
 using Corvela.Core;
 using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
 
 /// <summary>
 /// Registers the game's scenes and starts the first one. "Loading" holds the application frame,
@@ -25,6 +26,7 @@ public static class GameBoot
 
     public static void RegisterScenes()
     {
+        BackdropArt.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
     }
@@ -51,9 +53,23 @@ public static class GameBoot
 
     static void BuildMainScene()
     {
+        AddCamera(new Color(0.04f, 0.04f, 0.15f));
+        var background = new GameObject("GameBackground").AddComponent<SpriteRenderer>();
+        background.sprite = Resources.Load<Sprite>(BackdropArt.StagePath);
+        background.sortingOrder = -1000;
         var pools = new GameObject("NotePools");
         pools.AddComponent<ShortNotePool>();
         pools.AddComponent<MidLayerPool>();
         pools.AddComponent<LongNoteBrisaloPool>();
+    }
+
+    /// <summary>The scene's camera: 10 world units of height over the portrait view.</summary>
+    static void AddCamera(Color background)
+    {
+        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = go.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = background;
+        go.transform.localPosition = new System.Numerics.Vector3(0, 0, -10);
     }
 }

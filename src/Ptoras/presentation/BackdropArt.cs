@@ -19,10 +19,14 @@ public static class BackdropArt
     // Shape space spans [-1, 1] across; the top and bottom edges are at +-Top.
     const float Top = Height / (float)Width;
 
+    // Painting takes a few tens of milliseconds, so each picture is painted once per process and
+    // survives the unloading of unused resources.
+    static Sprite? splash, stage;
+
     public static void Register()
     {
-        Resources.Register<Sprite>(SplashPath, () => Bake("Splash", PaintSplash));
-        Resources.Register<Sprite>(StagePath, () => Bake("Stage", PaintStage));
+        Resources.Register<Sprite>(SplashPath, () => splash ??= Bake("Splash", PaintSplash));
+        Resources.Register<Sprite>(StagePath, () => stage ??= Bake("Stage", PaintStage));
     }
 
     /// <summary>The world size of a backdrop drawn at <paramref name="pixelsPerUnit"/>.</summary>
@@ -37,30 +41,56 @@ public static class BackdropArt
         return Sprite.Create(canvas.texture, Height / 10f); // 10 world units high: the camera's view
     }
 
+    // Each backdrop is one pass over its pixels: the layers of a pixel are blended in order.
     static void PaintSplash(ShapeCanvas c)
     {
         var top = new Color(0.10f, 0.05f, 0.26f);
         var bottom = new Color(0.35f, 0.08f, 0.42f);
-        c.Paint(p => Vertical(p, top, bottom));
-        c.Paint(p => new Color(1f, 0.45f, 0.75f, 0.35f * Falloff((p - new Vector2(0, 0.35f)).Length(), 1.1f)));
-        Stars(c, 0.45f, -1.2f, seed: 11);
-        c.Paint(p => new Color(0.05f, 0.02f, 0.12f, 0.45f * Smooth(-0.9f, -Top, p.Y)));
+        var glow = new Color(1f, 0.45f, 0.75f);
+        var shade = new Color(0.05f, 0.02f, 0.12f);
+        c.Paint(p =>
+        {
+            var col = Vertical(p, top, bottom);
+            col = Over(col, glow, 0.35f * Falloff((p - new Vector2(0, 0.35f)).Length(), 1.1f));
+            col = Over(col, StarColor, Star(c, p, 0.45f, -1.2f, seed: 11));
+            return Over(col, shade, 0.45f * Smooth(-0.9f, -Top, p.Y));
+        });
     }
 
     static void PaintStage(ShapeCanvas c)
     {
         var sky = new Color(0.04f, 0.04f, 0.15f);
         var horizon = new Color(0.22f, 0.08f, 0.34f);
-        c.Paint(p => Vertical(p, sky, horizon));
-        Stars(c, 0.55f, 0.1f, seed: 5);
-        // Spotlights from the upper corners onto the middle of the floor.
-        foreach (var from in new[] { new Vector2(-1.1f, Top), new Vector2(1.1f, Top) })
-            c.Paint(p => new Color(0.75f, 0.8f, 1f, 0.16f * Beam(p, from, new Vector2(0, -1.3f), 0.05f, 0.45f)));
-        // The floor: a darker band with a warm pool of light where the beams land.
-        c.Fill(p => p.Y + 1.05f, new Color(0.09f, 0.04f, 0.16f));
-        c.Paint(p => new Color(1f, 0.55f, 0.35f, 0.55f * Falloff(Stretch(p - new Vector2(0, -1.3f), 0.45f), 0.9f)));
-        c.Fill(p => MathF.Abs(p.Y + 1.05f) - 0.006f, new Color(1f, 0.7f, 0.85f, 0.6f));
+        var light = new Color(0.75f, 0.8f, 1f);
+        var floor = new Color(0.09f, 0.04f, 0.16f);
+        var pool = new Color(1f, 0.55f, 0.35f);
+        var edge = new Color(1f, 0.7f, 0.85f);
+        var floorSpot = new Vector2(0, -1.3f);
+        var leftBeam = new Beam(new Vector2(-1.1f, Top), floorSpot, 0.05f, 0.45f);
+        var rightBeam = new Beam(new Vector2(1.1f, Top), floorSpot, 0.05f, 0.45f);
+        const float floorY = -1.05f;
+        c.Paint(p =>
+        {
+            var col = Vertical(p, sky, horizon);
+            col = Over(col, StarColor, Star(c, p, 0.55f, 0.1f, seed: 5));
+            // Spotlights from the upper corners onto the middle of the floor.
+            col = Over(col, light, 0.16f * leftBeam.At(p));
+            col = Over(col, light, 0.16f * rightBeam.At(p));
+            // The floor: a darker band with a warm pool of light where the beams land, under a lit edge.
+            col = Over(col, floor, Cover(c, p.Y - floorY));
+            col = Over(col, pool, 0.55f * Falloff(Stretch(p - floorSpot, 0.45f), 0.9f));
+            return Over(col, edge, 0.6f * Cover(c, MathF.Abs(p.Y - floorY) - 0.006f));
+        });
     }
+
+    static readonly Color StarColor = new(1f, 0.95f, 1f);
+
+    // An opaque colour with another on top at the given opacity.
+    static Color Over(Color below, Color above, float alpha)
+        => alpha <= 0f ? below : Color.Lerp(below, above, Math.Min(alpha, 1f));
+
+    // How much of a pixel lies inside a shape, from the shape's distance at its centre.
+    static float Cover(ShapeCanvas c, float distance) => Math.Clamp(0.5f - distance * c.unitPixels, 0f, 1f);
 
     static Color Vertical(Vector2 p, Color top, Color bottom) => Color.Lerp(bottom, top, (p.Y + Top) / (2 * Top));
 
@@ -80,35 +110,44 @@ public static class BackdropArt
 
     static float Stretch(Vector2 d, float yScale) => new Vector2(d.X, d.Y / yScale).Length();
 
-    // A cone of light from `from` to `to`, widening from halfStart to halfEnd, soft at its edges.
-    static float Beam(Vector2 p, Vector2 from, Vector2 to, float halfStart, float halfEnd)
+    /// <summary>A cone of light from a lamp to a spot, widening from halfStart to halfEnd, soft at its edges.</summary>
+    readonly struct Beam
     {
-        var axis = to - from;
-        var length = axis.Length();
-        var dir = axis / length;
-        var along = Vector2.Dot(p - from, dir);
-        if (along < 0 || along > length) return 0f;
-        var across = MathF.Abs(dir.X * (p.Y - from.Y) - dir.Y * (p.X - from.X));
-        var half = halfStart + (halfEnd - halfStart) * along / length;
-        return Falloff(across, half) * Smooth(length, length * 0.75f, along);
+        readonly Vector2 from, dir;
+        readonly float length, halfStart, halfEnd;
+
+        public Beam(Vector2 from, Vector2 to, float halfStart, float halfEnd)
+        {
+            this.from = from;
+            length = (to - from).Length();
+            dir = (to - from) / length;
+            this.halfStart = halfStart;
+            this.halfEnd = halfEnd;
+        }
+
+        public float At(Vector2 p)
+        {
+            var d = p - from;
+            var along = Vector2.Dot(d, dir);
+            if (along < 0 || along > length) return 0f;
+            var across = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
+            var half = halfStart + (halfEnd - halfStart) * along / length;
+            return across >= half ? 0f : Falloff(across, half) * Smooth(length, length * 0.75f, along);
+        }
     }
 
-    // Small twinkles above `lowest`: at most one per cell of a grid, placed and sized by a fixed
-    // hash so every run paints the same sky, in one pass over the picture.
-    static void Stars(ShapeCanvas c, float density, float lowest, int seed)
+    // The opacity of a small twinkle at p, above `lowest`: at most one per cell of a grid, placed
+    // and sized by a fixed hash so every run paints the same sky.
+    static float Star(ShapeCanvas c, Vector2 p, float density, float lowest, int seed)
     {
         const float cell = 0.16f;
-        c.Paint(p =>
-        {
-            if (p.Y < lowest) return Color.clear;
-            int cx = (int)MathF.Floor(p.X / cell), cy = (int)MathF.Floor(p.Y / cell);
-            var index = cx * 7919 + cy;
-            if (Hash(seed, index, 0) > density) return Color.clear;
-            var centre = new Vector2((cx + 0.2f + 0.6f * Hash(seed, index, 1)) * cell, (cy + 0.2f + 0.6f * Hash(seed, index, 2)) * cell);
-            var radius = 0.004f + 0.01f * Hash(seed, index, 3);
-            var cover = Math.Clamp(0.5f - Sdf.Circle(p, centre, radius) * c.unitPixels, 0f, 1f);
-            return new Color(1f, 0.95f, 1f, cover * (0.35f + 0.6f * Hash(seed, index, 4)));
-        });
+        if (p.Y < lowest) return 0f;
+        int cx = (int)MathF.Floor(p.X / cell), cy = (int)MathF.Floor(p.Y / cell);
+        var index = cx * 7919 + cy;
+        if (Hash(seed, index, 0) > density) return 0f;
+        var centre = new Vector2((cx + 0.2f + 0.6f * Hash(seed, index, 1)) * cell, (cy + 0.2f + 0.6f * Hash(seed, index, 2)) * cell);
+        var radius = 0.004f + 0.01f * Hash(seed, index, 3);
+        return Cover(c, Sdf.Circle(p, centre, radius)) * (0.35f + 0.6f * Hash(seed, index, 4));
     }
 
     // A value in [0, 1) from three integers.

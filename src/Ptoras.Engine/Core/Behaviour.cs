@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Ptoras.Engine.Physics;
 
 namespace Ptoras.Engine;
 
@@ -47,6 +48,13 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Another collider began to overlap one of this object's (see <see cref="Physics2D"/>).</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    /// <summary>Each later physics step while the overlap lasts.</summary>
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+    /// <summary>The overlap ended, or one of the two colliders was switched off, deactivated or destroyed.</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
     // ---- routines ----
 

@@ -26,6 +26,7 @@ public static class GameBoot
 
     public static void RegisterScenes()
     {
+        GraphicsResources.Install();
         BackdropArt.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
@@ -49,6 +50,7 @@ public static class GameBoot
         new GameObject(nameof(KivGDK)).AddComponent<KivGDK>();
         var splash = new GameObject(nameof(SplashScene)).AddComponent<SplashScene>();
         splash.managerTemplates.AddRange(ManagerTemplates);
+        splash.progressBar = LoadingSceneLayout.Build();
     }
 
     static void BuildMainScene()

@@ -5,6 +5,7 @@ using Pellora.API;
 using Pellora.Scripts.Core;
 using Ptoras.Engine;
 using Ptoras.Engine.Storage;
+using Ptoras.Engine.UI;
 
 /// <summary>
 /// The start-up controller of the first scene. It writes the first-run keys, installs the
@@ -44,6 +45,9 @@ public sealed class SplashScene : Behaviour
     /// <summary>Templates of the persistent managers, created one per frame in this order.</summary>
     public readonly List<Prefab> managerTemplates = new();
 
+
+    /// <summary>The bar: an image filled from the left. It goes with the first scene, before the controller ends.</summary>
+    public Image? progressBar;
 
     public string mainScene = GameBoot.MainScene;
     public float loadingPoolTimeout = 2.0f;
@@ -102,6 +106,7 @@ public sealed class SplashScene : Behaviour
     public void SetProgress(float value)
     {
         progress = Math.Clamp(value, 0f, 1f);
+        if (progressBar.IsAlive()) progressBar!.fillAmount = progress;
     }
 
     /// <summary>The fill while waiting <paramref name="elapsed"/> seconds for the kit: up to half the bar.</summary>

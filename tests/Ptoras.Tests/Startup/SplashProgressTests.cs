@@ -35,7 +35,10 @@ public class SplashProgressTests
         {
             world.Host.Step();
             if (SplashScene.instance is { } splash)
+            {
+                if (splash.progressBar.IsAlive()) Assert.Equal(splash.progress, splash.progressBar!.fillAmount);
                 seen.Add((splash.progress, KivGDK.isReady, splash.loadingGameplay != null, RemoteConfig.IsFetched));
+            }
             Assert.True(world.Host.Frames < 1000, "start-up did not end");
         }
         while (seen.Count == 0 || SplashScene.instance != null);

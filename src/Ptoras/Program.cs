@@ -1,5 +1,8 @@
+using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Hosts;
 using Ptoras.Engine.Hosts.Raylib;
+using Ptoras.Engine.InputSystem;
 using Ptoras.Engine.Storage;
 
 HostOptions options;
@@ -16,22 +19,36 @@ catch (ArgumentException e)
 
 if (options.DataDir != null) DataPaths.SetOverride(options.DataDir);
 
-// A window when there is a display to open it on; otherwise (or when asked) the headless host.
-if (!options.Headless && RaylibHost.DisplayAvailable)
+if (!options.Headless && !RaylibHost.DisplayAvailable)
 {
-    var window = new RaylibHost(options);
-    StartGame();
-    window.Run(options.Frames, options.Seconds);
-    return 0;
+    Log.Warning("No display: running headless");
+    options.Headless = true;
 }
 
-var host = new HeadlessHost();
-StartGame();
-host.Run(options.Frames, options.Seconds);
-PlayerPrefs.Save();
+if (options.Headless)
+{
+    if (options.Screenshots.Count > 0) Log.Warning("Screenshots need the window: ignored in a headless run");
+    var host = new HeadlessHost();
+    if (options.ScriptFile != null)
+    {
+        var script = InputScript.Load(options.ScriptFile);
+        host.BeforeFrame += _ => script.Pump(host.Clock.Seconds);
+    }
+    Boot(options);
+    host.Run(options.Frames, options.Seconds);
+    PlayerPrefs.Save();
+}
+else
+{
+    // The window host saves preferences itself when the window closes.
+    var host = new RaylibHost(options);
+    Boot(options);
+    host.Run(options.Frames, options.Seconds);
+}
 return 0;
 
-void StartGame()
+// After the host exists: a host starts a fresh world, which clears the services' state.
+static void Boot(HostOptions options)
 {
     RemoteConfig.Service = LocalRemoteConfigService.ForGame(options.RemoteConfigFile);
     GameBoot.RegisterScenes();

@@ -129,7 +129,10 @@ public sealed class DrawList
     /// <summary>A new mask id for a group of mask shapes (a UI mask and what it holds).</summary>
     public int NewMask() => ++MaskCount;
 
-    /// <summary>Adds a shape to a mask; its alpha, times its tint's alpha, is the mask's cover.</summary>
+    /// <summary>
+    /// Adds a shape to a mask. Its texels whose alpha reaches the tint's alpha (the cutoff) are
+    /// inside the mask; a tint alpha of 1 (out of 255) counts every visible texel.
+    /// </summary>
     public ref DrawItem AddMaskShape(int mask)
     {
         if (mask < SpriteMask || mask > MaskCount) throw new ArgumentOutOfRangeException(nameof(mask), "unknown mask id");

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text;
 
-namespace Ptoras.Engine.Input;
+using Ptoras.Engine.InputSystem;
+
+namespace Ptoras.Engine;
 
 /// <summary>
 /// The frame's input, as game code reads it: pointers with ids (press, drag, release), keys, the
@@ -22,6 +24,7 @@ public static class Input
     static readonly List<RawEvent> queue = new();
     static readonly List<RawEvent> carried = new();
     static readonly List<RawEvent> scratch = new();
+    static readonly HashSet<long> blocked = new();
     static readonly List<Pointer> pointers = new();
     static readonly HashSet<KeyCode> held = new();
     static readonly HashSet<KeyCode> pressedThisFrame = new();
@@ -138,11 +141,17 @@ public static class Input
             carried.Clear();
             queue.Clear();
         }
-        bool holding = false;
+        blocked.Clear();
         foreach (var e in batch)
         {
-            // Once an event had to wait, everything after it waits too, so order is kept.
-            if (holding || !Apply(e)) { holding = true; carried.Add(e); }
+            // Once an event of a pointer (or key) had to wait, that pointer's later events wait too, so
+            // each keeps its order; other pointers and keys go on.
+            long stream = e.kind is KindKeyDown or KindKeyUp ? (1L << 40) | (long)e.key : e.kind == KindText ? -1 : e.id;
+            if ((stream != -1 && blocked.Contains(stream)) || !Apply(e))
+            {
+                blocked.Add(stream);
+                carried.Add(e);
+            }
         }
         batch.Clear();
         thumbs.Update(held, pressedThisFrame);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Ptoras.Engine.Input;
+namespace Ptoras.Engine.InputSystem;
 
 /// <summary>
 /// Timed input from a small text file, for people and tests on either host. One command a line;

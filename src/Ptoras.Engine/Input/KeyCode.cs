@@ -1,4 +1,4 @@
-namespace Ptoras.Engine.Input;
+namespace Ptoras.Engine.InputSystem;
 
 /// <summary>The keys the game and its tools read. <see cref="Escape"/> is the back key.</summary>
 public enum KeyCode

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ptoras.Engine.Input;
+namespace Ptoras.Engine.InputSystem;
 
 /// <summary>
 /// Two thumbs on the keyboard, one per half of the view. The left thumb is A (outer lane), S (half
@@ -51,7 +51,9 @@ public sealed class KeyboardThumbs
 
         public void Update(HashSet<KeyCode> held, HashSet<KeyCode> pressed, float height)
         {
-            order.RemoveAll(k => !held.Contains(k));
+            // A plain loop: a capturing lambda here would allocate every frame.
+            for (var i = order.Count - 1; i >= 0; i--)
+                if (!held.Contains(order[i])) order.RemoveAt(i);
             foreach (var k in keys)
                 if (pressed.Contains(k) && held.Contains(k)) { order.Remove(k); order.Add(k); }
             bool wasDown = down;

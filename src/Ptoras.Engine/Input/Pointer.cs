@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ptoras.Engine.Input;
+namespace Ptoras.Engine.InputSystem;
 
 public enum PointerPhase { Began, Moved, Stationary, Ended, Canceled }
 

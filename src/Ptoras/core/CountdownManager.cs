@@ -1,4 +1,5 @@
 using Ptoras.Engine;
+using Ptoras.Engine.Tweening;
 
 /// <summary>
 /// The on-demand one-second ticker of the daily reward: once started, calls every registered
@@ -9,13 +10,15 @@ public sealed class CountdownManager : Behaviour
 {
     public const float Period = 1f;
 
+    /// <summary>The id of the pending delayed call, by which it is cancelled.</summary>
+    public const string DelayedCallId = "CountdownListener";
+
     static readonly List<CountdownListener> _listeners = new();
     static bool isCounting;
-    static CancellationTokenSource? pendingCall;
 
+    // A new run starts idle and with nobody listening; the tweens of the last run are gone with it.
     static CountdownManager() => Engine.Resetting += () =>
     {
-        CancelPendingCall();
         isCounting = false;
         _listeners.Clear();
     };
@@ -40,15 +43,17 @@ public sealed class CountdownManager : Behaviour
     public static void StopCounting()
     {
         isCounting = false;
-        CancelPendingCall();
+        Tweens.Kill(DelayedCallId);
     }
 
     /// <summary>One pass over the listeners, then the next pass one real second later.</summary>
     public static void OnTick()
     {
+        // One chain only: a pass run early replaces the call that was waiting.
+        Tweens.Kill(DelayedCallId);
         CallListeners();
         // A listener may have stopped the ticker during the pass; then nothing comes next.
-        if (isCounting) ScheduleNext();
+        if (isCounting) Tweens.DelayedCall(Period, OnTick).UseRealTime().SetId(DelayedCallId);
     }
 
     static void CallListeners()
@@ -71,34 +76,4 @@ public sealed class CountdownManager : Behaviour
             }
         }
     }
-
-    static void ScheduleNext()
-    {
-        CancelPendingCall();
-        var call = new CancellationTokenSource();
-        pendingCall = call;
-        _ = RunAfter(call);
-    }
-
-    static async Task RunAfter(CancellationTokenSource call)
-    {
-        try { await Awaiters.DelayRealtime(Period, call.Token); }
-        catch (OperationCanceledException) { return; }
-        if (pendingCall != call) return;
-        pendingCall = null;
-        call.Dispose();
-        OnTick();
-    }
-
-    static void CancelPendingCall()
-    {
-        var call = pendingCall;
-        if (call == null) return;
-        pendingCall = null;
-        call.Cancel();
-        call.Dispose();
-    }
-
-    /// <summary>Whether a next pass is waiting.</summary>
-    internal static bool HasPendingCall => pendingCall != null;
 }

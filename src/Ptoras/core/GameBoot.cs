@@ -48,6 +48,7 @@ public static class GameBoot
         system.AddComponent<GameSystem>().logLevel = SceneLogLevel;
         system.SetActive(true);
         new GameObject(nameof(KivGDK)).AddComponent<KivGDK>();
+        AddMainCamera();
         var splash = new GameObject(nameof(SplashScene)).AddComponent<SplashScene>();
         splash.managerTemplates.AddRange(ManagerTemplates);
         splash.progressBar = LoadingSceneLayout.Build();
@@ -55,7 +56,7 @@ public static class GameBoot
 
     static void BuildMainScene()
     {
-        AddCamera(new Color(0.04f, 0.04f, 0.15f));
+        AddMainCamera();
         var background = new GameObject("GameBackground").AddComponent<SpriteRenderer>();
         background.sprite = Resources.Load<Sprite>(BackdropArt.StagePath);
         background.sortingOrder = -1000;
@@ -65,13 +66,11 @@ public static class GameBoot
         pools.AddComponent<LongNoteBrisaloPool>();
     }
 
-    /// <summary>The scene's camera: 10 world units of height over the portrait view.</summary>
-    static void AddCamera(Color background)
+    /// <summary>Each scene's camera keeps the portrait width at any screen shape.</summary>
+    static void AddMainCamera()
     {
-        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = go.AddComponent<Camera>();
-        camera.orthographicSize = 5f;
-        camera.backgroundColor = background;
-        go.transform.localPosition = new System.Numerics.Vector3(0, 0, -10);
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.AddComponent<CameraAspect>();
     }
 }

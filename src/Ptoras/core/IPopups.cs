@@ -1,6 +1,6 @@
 /// <summary>
-/// The popup queue and the notice popup as the state machine and the region gate reach them.
-/// The popup manager registers itself here when it starts; until then nothing is queued or shown.
+/// The popup manager as the region gate reaches it. The popup manager registers itself here when
+/// it starts; until then no notice is shown.
 /// </summary>
 public interface IPopups
 {
@@ -9,9 +9,6 @@ public interface IPopups
 
     // A new run starts without the parts of the last one.
     static IPopups() => Ptoras.Engine.Engine.Resetting += () => Current = null;
-
-    /// <summary>Drops every queued popup action without running it.</summary>
-    void ClearQueue();
 
     /// <summary>Shows the plain notice with a title and a message; <paramref name="onClosed"/> runs when it closes.</summary>
     void ShowNotice(string title, string message, Action? onClosed);

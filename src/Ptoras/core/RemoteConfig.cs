@@ -184,8 +184,15 @@ public static class RemoteConfig
         IsReady = true;
         IsFetched = s.LastFetchStatus == RemoteConfigFetchStatus.Success;
         var catalogue = ISongControlReceiver.Current;
-        if (SettingManager.GetBool(SettingName.NewSongData) && catalogue != null && !catalogue.IsInitNewSongData())
+        if (!SettingManager.GetBool(SettingName.NewSongData) || catalogue == null || catalogue.IsInitNewSongData()) return;
+        try
+        {
             catalogue.Initialize();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"RemoteConfig: rebuilding the song catalogue on the new song data failed: {e}");
+        }
     }
 
     // Each step goes on whatever the outcome of the one before.

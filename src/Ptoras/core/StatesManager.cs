@@ -187,7 +187,7 @@ public sealed class StatesManager : Behaviour
         {
             while (undelivered.TryDequeue(out var state))
             {
-                IPopups.Current?.ClearQueue();
+                QueueManager.ClearQueue();
                 Raise(state);
             }
         }

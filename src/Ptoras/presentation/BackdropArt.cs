@@ -16,6 +16,9 @@ public static class BackdropArt
     public const int Width = 270;
     public const int Height = 480;
 
+    /// <summary>The width of the portrait view in world units (twice the camera's base half width).</summary>
+    public const float ViewWidthUnits = 10f;
+
     // Shape space spans [-1, 1] across; the top and bottom edges are at +-Top.
     const float Top = Height / (float)Width;
 
@@ -29,16 +32,14 @@ public static class BackdropArt
         Resources.Register<Sprite>(StagePath, () => stage ??= Bake("Stage", PaintStage));
     }
 
-    /// <summary>The world size of a backdrop drawn at <paramref name="pixelsPerUnit"/>.</summary>
-    public static Vector2 WorldSize(float pixelsPerUnit) => new(Width / pixelsPerUnit, Height / pixelsPerUnit);
-
     static Sprite Bake(string name, Action<ShapeCanvas> paint)
     {
         var canvas = new ShapeCanvas(Width, Height);
         paint(canvas);
         canvas.texture.name = name;
         canvas.texture.filterMode = FilterMode.Bilinear;
-        return Sprite.Create(canvas.texture, Height / 10f); // 10 world units high: the camera's view
+        // As wide as the camera's portrait view, 10 world units.
+        return Sprite.Create(canvas.texture, Width / ViewWidthUnits);
     }
 
     // Each backdrop is one pass over its pixels: the layers of a pixel are blended in order.

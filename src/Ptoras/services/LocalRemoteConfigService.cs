@@ -8,7 +8,8 @@ using Ptoras.Engine.Storage;
 /// file (an object of key to value); without a file nothing is published and every key answers its
 /// default. Like the real service it answers on a later frame, keeps the last activated values in
 /// the data folder, and after a failed fetch goes on answering what it activated before.
-/// Tests choose how a fetch ends with <see cref="FetchOutcome"/>.
+/// Tests choose how a fetch ends with <see cref="FetchOutcome"/>. The files are a few kilobytes,
+/// read and written in place, so a headless run gives the same answers on the same frames every time.
 /// </summary>
 public sealed class LocalRemoteConfigService : IRemoteConfigService
 {
@@ -50,8 +51,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         var copy = new Dictionary<string, object>(newDefaults, StringComparer.Ordinal);
         if (!cacheLoaded)
         {
-            var path = cacheFile;
-            active = await Awaiters.Background(() => ReadCache(path));
+            active = ReadCache(cacheFile);
             cacheLoaded = true;
         }
         await Answer();
@@ -65,7 +65,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         Dictionary<string, string>? published = null;
         if (outcome == RemoteConfigFetchStatus.Success)
         {
-            published = await ReadPublished();
+            published = ReadPublished();
             if (published == null) outcome = RemoteConfigFetchStatus.Failure;
         }
         await Answer();
@@ -80,9 +80,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         if (next != null)
         {
             active = next;
-            var path = cacheFile;
-            var json = JsonConventions.ToJson(next);
-            await Awaiters.Background(() => WriteCache(path, json));
+            WriteCache(cacheFile, JsonConventions.ToJson(next));
         }
         await Answer();
         return next != null;
@@ -102,14 +100,14 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
     }
 
     /// <summary>The file's values as texts, checked against the defaults; null when there is no usable file.</summary>
-    async Task<Dictionary<string, string>?> ReadPublished()
+    Dictionary<string, string>? ReadPublished()
     {
         if (configFile == null) return new Dictionary<string, string>(StringComparer.Ordinal);
         var path = configFile;
         string text;
         try
         {
-            text = await Awaiters.Background(() => File.ReadAllText(path));
+            text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

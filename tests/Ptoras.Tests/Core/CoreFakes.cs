@@ -9,13 +9,11 @@ sealed class FakeWorld : IPopups, ISongClock, IPlayScene, INoteContainer, ISound
 {
     public readonly List<string> calls = new();
     public readonly List<(string title, string message, Action? onClosed)> notices = new();
-    public int queueClears;
     public bool waitingForSongEnd;
     public bool muted;
     public int lives = 3;
     public bool tutorial;
 
-    public void ClearQueue() => queueClears++;
     public void ShowNotice(string title, string message, Action? onClosed) => notices.Add((title, message, onClosed));
 
     public bool isWatingForSongEnd => waitingForSongEnd;

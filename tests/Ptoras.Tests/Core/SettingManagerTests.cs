@@ -310,6 +310,7 @@ public sealed class SettingManagerTests : IDisposable
         Assert.Equal(19, themes.Count);
         Assert.Equal("Christmas", themes[2]);
         Assert.Equal("SquidGame2025", themes[18]);
+        Assert.Equal(new[] { "None", "Debug", "Warning", "Error", "Verbose" }, SettingManager.GetDropdownOptions(SettingName.LogLevel));
         Assert.Equal(new[] { "BrisaloSlowSpeed", "BrisaloHighSpeed", "Valentine" }, SettingManager.GetDropdownOptions(SettingName.NoteTheme));
         Assert.Equal(new[] { "Default", "Blue", "Cyan", "Green", "Default2" }, SettingManager.GetDropdownOptions(SettingName.ManTileStyle));
         Assert.Equal(new[] { "Default", "Orange", "Pink", "Yellow", "Default2" }, SettingManager.GetDropdownOptions(SettingName.WomanTileStyle));

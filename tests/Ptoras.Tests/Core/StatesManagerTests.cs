@@ -79,7 +79,9 @@ public class StatesManagerTests
         {
             states.SetStateForTests(current, GameState.None);
             seen.Clear();
-            fake.queueClears = 0;
+            QueueManager.ClearQueue();
+            QueueManager.AddActionToQueue(new QueueAction("running", null), autoStart: true);
+            QueueManager.AddActionToQueue(new QueueAction("waiting", null), autoStart: false);
             var accepted = states.ChangeGameState(target);
             var what = $"{current} -> {target}";
             if (allowed.Contains((current, target)))
@@ -87,7 +89,7 @@ public class StatesManagerTests
                 Assert.True(accepted, what);
                 Assert.Equal(target, states.GAMESTATE);
                 Assert.Equal(current, states.LASTSTATE);
-                Assert.Equal(1, fake.queueClears);
+                Assert.Empty(QueueManager.queueActions);
                 Assert.Equal([target], seen);
             }
             else
@@ -95,10 +97,25 @@ public class StatesManagerTests
                 Assert.False(accepted, what);
                 Assert.Equal(current, states.GAMESTATE);
                 Assert.Equal(GameState.None, states.LASTSTATE);
-                Assert.Equal(0, fake.queueClears);
+                Assert.Equal(2, QueueManager.queueActions.Count);
                 Assert.Empty(seen);
             }
         }
+        QueueManager.ClearQueue();
+    }
+
+    [Fact]
+    public void A_listener_may_queue_popups_for_the_new_state()
+    {
+        var (_, _, states) = Start();
+        QueueManager.ClearQueue();
+        var started = new List<string>();
+        OnGameStateChanged += s => QueueManager.AddActionToQueue(new QueueAction($"popup for {s}", () => started.Add($"{s}")), autoStart: true);
+        states.SetStateForTests(GameState.Loading, GameState.Loading);
+        Assert.True(states.ChangeGameState(GameState.Home));
+        Assert.Equal(["Home"], started);
+        Assert.Single(QueueManager.queueActions);
+        QueueManager.ClearQueue();
     }
 
     [Fact]

@@ -85,8 +85,6 @@ sealed class StartupWorld : IDisposable, IPopups
 
     public IEnumerable<string> SentEvents => LocalAnalyticsService.Recorded.Where(r => r.kind == "event").Select(r => r.name);
 
-    void IPopups.ClearQueue() { }
-
     void IPopups.ShowNotice(string title, string message, Action? onClosed) => notices.Add((title, message, onClosed));
 
     public void Dispose()

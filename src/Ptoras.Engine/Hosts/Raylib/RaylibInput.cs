@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Ptoras.Engine.Input;
+using Ptoras.Engine.InputSystem;
 using Rl = Raylib_cs;
 
 namespace Ptoras.Engine.Hosts.Raylib;
@@ -15,6 +15,7 @@ internal sealed class RaylibInput
     static readonly (Rl.KeyboardKey raylib, KeyCode key)[] keys = BuildKeys();
     readonly HashSet<int> touchesDown = new();
     readonly Dictionary<int, Vector2> touchPositions = new();
+    readonly HashSet<int> seenTouches = new();
     readonly StringBuilder typed = new();
     Vector2 lastMouse;
     bool mouseDown;
@@ -24,8 +25,8 @@ internal sealed class RaylibInput
     {
         foreach (var (rl, key) in keys)
         {
-            if (Rl.Raylib.IsKeyPressed(rl)) Input.Input.FeedKeyDown(key);
-            if (Rl.Raylib.IsKeyReleased(rl)) Input.Input.FeedKeyUp(key);
+            if (Rl.Raylib.IsKeyPressed(rl)) Input.FeedKeyDown(key);
+            if (Rl.Raylib.IsKeyReleased(rl)) Input.FeedKeyUp(key);
         }
 
         typed.Clear();
@@ -33,7 +34,7 @@ internal sealed class RaylibInput
             typed.Append(char.ConvertFromUtf32(c));
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Backspace) || Rl.Raylib.IsKeyPressedRepeat(Rl.KeyboardKey.Backspace)) typed.Append('\b');
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Enter) || Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.KpEnter)) typed.Append('\n');
-        if (typed.Length > 0) Input.Input.FeedText(typed.ToString());
+        if (typed.Length > 0) Input.FeedText(typed.ToString());
 
         PollMouse(toView, insideView);
         PollTouches(toView);
@@ -46,15 +47,15 @@ internal sealed class RaylibInput
         if (!mouseDown && Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left) && insideView(window))
         {
             mouseDown = true;
-            Input.Input.FeedPointerDown(Input.Input.MousePointerId, p, PointerSource.Mouse);
+            Input.FeedPointerDown(Input.MousePointerId, p, PointerSource.Mouse);
         }
         else if (mouseDown && !Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left))
         {
             mouseDown = false;
-            Input.Input.FeedPointerUp(Input.Input.MousePointerId, p);
+            Input.FeedPointerUp(Input.MousePointerId, p);
         }
         else if (mouseDown && p != lastMouse)
-            Input.Input.FeedPointerMove(Input.Input.MousePointerId, p);
+            Input.FeedPointerMove(Input.MousePointerId, p);
         lastMouse = p;
     }
 
@@ -64,31 +65,34 @@ internal sealed class RaylibInput
     {
         int count = Rl.Raylib.GetTouchPointCount();
         bool real = count > 1 || (count == 1 && !Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left));
-        var seen = new HashSet<int>();
+        var seen = seenTouches;
+        seen.Clear();
         if (real)
             for (int i = 0; i < count; i++)
             {
                 int id = Rl.Raylib.GetTouchPointId(i);
                 var p = toView(Rl.Raylib.GetTouchPosition(i));
                 seen.Add(id);
-                if (touchesDown.Add(id)) Input.Input.FeedPointerDown(id, p, PointerSource.Touch);
-                else if (touchPositions.TryGetValue(id, out var old) && old != p) Input.Input.FeedPointerMove(id, p);
+                if (touchesDown.Add(id)) Input.FeedPointerDown(id, p, PointerSource.Touch);
+                else if (touchPositions.TryGetValue(id, out var old) && old != p) Input.FeedPointerMove(id, p);
                 touchPositions[id] = p;
             }
-        foreach (var id in touchesDown.Where(id => !seen.Contains(id)).ToList())
+        if (touchesDown.Count == seen.Count) return;
+        foreach (var id in touchesDown)
         {
-            touchesDown.Remove(id);
-            Input.Input.FeedPointerUp(id, touchPositions.GetValueOrDefault(id));
+            if (seen.Contains(id)) continue;
+            Input.FeedPointerUp(id, touchPositions.GetValueOrDefault(id));
             touchPositions.Remove(id);
         }
+        touchesDown.IntersectWith(seen);
     }
 
     /// <summary>The window lost focus: a held mouse or touch will not report its release.</summary>
     public void CancelAll()
     {
-        if (mouseDown) Input.Input.FeedPointerCancel(Input.Input.MousePointerId);
+        if (mouseDown) Input.FeedPointerCancel(Input.MousePointerId);
         mouseDown = false;
-        foreach (var id in touchesDown) Input.Input.FeedPointerCancel(id);
+        foreach (var id in touchesDown) Input.FeedPointerCancel(id);
         touchesDown.Clear();
         touchPositions.Clear();
     }

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Hosts.Raylib;
+
+namespace Ptoras.Engine.Tests.Hosts;
+
+/// <summary>Opens real windows: skipped where there is no display (CI runs them under a virtual X server).</summary>
+public class RaylibHostTests : IDisposable
+{
+    public RaylibHostTests()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "no display: set DISPLAY or run under xvfb-run to test the window host");
+        Resources.ResetForTests();
+    }
+
+    public void Dispose() => Resources.ResetForTests();
+
+    static readonly Color Background = new(0.1f, 0.12f, 0.3f);
+
+    // A gradient over the top, an atlas star, a red square seen through a circular mask, and a line of text.
+    static void BuildScene()
+    {
+        Resources.AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camGo.AddComponent<Camera>().backgroundColor = Background;
+        camGo.transform.position = new Vector3(0, 0, -10);
+
+        Sprite("Art/Gradients/Vertical", new Vector3(0, 2.5f, 0), new Vector3(150, 2f, 1), new Color(1f, 0.5f, 0f));
+        Sprite("Art/Icons/Star", new Vector3(-1.4f, -0.5f, 0), new Vector3(1.6f, 1.6f, 1), Color.yellow);
+        var mask = new GameObject("mask");
+        mask.transform.position = new Vector3(1.4f, -0.5f, 0);
+        mask.transform.localScale = new Vector3(1.5f, 1.5f, 1);
+        mask.AddComponent<SpriteMask>().sprite = Resources.Load<Sprite>("Art/Shapes/Circle128");
+        Sprite("Art/Shapes/White", new Vector3(1.4f, -0.5f, 0), new Vector3(30, 30, 1), Color.red).maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        var text = new GameObject("text");
+        text.transform.position = new Vector3(0, -3.5f, 0);
+        var tr = text.AddComponent<TextRenderer>();
+        tr.text = "HELLO PTORAS";
+        tr.fontSize = 0.5f;
+    }
+
+    static SpriteRenderer Sprite(string path, Vector3 pos, Vector3 scale, Color c)
+    {
+        var go = new GameObject(path);
+        go.transform.position = pos;
+        go.transform.localScale = scale;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = Resources.Load<Sprite>(path);
+        r.color = c;
+        return r;
+    }
+
+    // Pixel at a world point of the scene, in a view of the given size (camera size 5 at the origin).
+    static Color32 At(Texture2D view, float wx, float wy)
+    {
+        float k = view.height / 10f;
+        int x = (int)(view.width / 2f + wx * k), y = (int)(view.height / 2f - wy * k);
+        return view.GetPixel(x, y);
+    }
+
+    static void Near(Color32 expected, Color32 actual, int tolerance, string what)
+        => Assert.True(Math.Abs(expected.r - actual.r) <= tolerance && Math.Abs(expected.g - actual.g) <= tolerance && Math.Abs(expected.b - actual.b) <= tolerance,
+            $"{what}: expected about {expected}, got {actual}");
+
+    [SkippableFact]
+    public void The_test_scene_draws_into_the_portrait_view_and_saves_a_screenshot()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), "ptoras-shot-" + Guid.NewGuid().ToString("N") + ".png");
+        using (var host = new RaylibHost())
+        {
+            BuildScene();
+            host.Open();
+            for (int i = 0; i < 3; i++) host.Step();
+            host.CaptureView().SavePng(shot);
+        }
+        try
+        {
+            var view = Texture2D.LoadImage(File.ReadAllBytes(shot));
+            Assert.Equal((RaylibHost.DefaultWidth, RaylibHost.DefaultHeight), (view.width, view.height));
+            Color32 bg = Background;
+            // The gradient: full orange at the top edge, fading to the background lower down.
+            Near(new Color32(255, 128, 0, 255), At(view, 0, 4.95f), 12, "top of the gradient");
+            var mid = At(view, 0, 2.5f);
+            Assert.True(mid.r > bg.r + 40 && mid.r < 230, $"middle of the gradient {mid}");
+            Near(bg, At(view, 0, -0.2f), 6, "below the gradient");
+            // The star from the atlas: yellow at its centre, background beside its tips.
+            Near(new Color32(255, 235, 4, 255), At(view, -1.4f, -0.5f), 10, "star centre");
+            Near(bg, At(view, -2.4f, -1.6f), 6, "outside the star");
+            // The masked square shows only inside the circle: red at the centre, background in its corner.
+            Near(new Color32(255, 0, 0, 255), At(view, 1.4f, -0.5f), 6, "inside the mask");
+            Near(bg, At(view, 1.4f + 0.75f, -0.5f - 0.75f), 6, "square's corner outside the mask");
+            // The text: bright pixels on its line, none just above or below it.
+            int Bright(float wy0, float wy1)
+            {
+                int n = 0;
+                float k = view.height / 10f;
+                for (int y = (int)(view.height / 2f - wy1 * k); y < (int)(view.height / 2f - wy0 * k); y++)
+                    for (int x = 0; x < view.width; x++)
+                        if (view.GetPixel(x, y).r > 200 && view.GetPixel(x, y).b > 200) n++;
+                return n;
+            }
+            Assert.True(Bright(-3.7f, -3.3f) > 500, "no text drawn on its line");
+            Assert.Equal(0, Bright(-4.6f, -4.0f));
+            Assert.Equal(0, Bright(-3.0f, -2.6f));
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [SkippableFact]
+    public void A_wide_window_shows_the_portrait_view_centred_between_bars()
+    {
+        using var host = new RaylibHost(width: 1280, height: 720);
+        BuildScene();
+        host.Open();
+        host.Step();
+        var window = host.StepAndCaptureWindow();
+        Assert.Equal((1280, 720), (window.width, window.height));
+        Assert.Equal((405, 720), (Screen.width, Screen.height));
+        var r = host.ViewRect;
+        Assert.Equal(405f / 720f, r.width / r.height, 3);
+        Assert.InRange(r.x, 437, 438);
+
+        Color32 bg = Background;
+        // Bars either side are black; the view's own background fills its bottom corners.
+        Near(new Color32(0, 0, 0, 255), window.GetPixel(200, 700), 0, "left bar");
+        Near(new Color32(0, 0, 0, 255), window.GetPixel(1080, 700), 0, "right bar");
+        Near(bg, window.GetPixel((int)r.x + 3, 715), 6, "view's bottom-left");
+        Near(bg, window.GetPixel((int)r.xMax - 3, 715), 6, "view's bottom-right");
+        // The gradient's top spans the view's width exactly: orange inside, black just outside.
+        Near(new Color32(255, 128, 0, 255), window.GetPixel((int)r.x + 2, 1), 14, "gradient at the view's left edge");
+        Near(new Color32(0, 0, 0, 255), window.GetPixel((int)r.x - 2, 1), 0, "just left of the view");
+        // The masked circle keeps its shape: as wide as it is tall on screen.
+        int cx = (int)(r.x + r.width / 2 + 1.4f * 72), cy = (int)(360 + 0.5f * 72);
+        int Run(int dx, int dy)
+        {
+            int n = 0;
+            for (int x = cx, y = cy; window.GetPixel(x, y).r > 200 && window.GetPixel(x, y).g < 60; x += dx, y += dy) n++;
+            return n;
+        }
+        int across = Run(1, 0) + Run(-1, 0), down = Run(0, 1) + Run(0, -1);
+        // 1.28 units of circle at scale 1.5, 72 pixels a unit.
+        Assert.InRange(across, 132, 144);
+        Assert.InRange(Math.Abs(across - down), 0, 2);
+    }
+}

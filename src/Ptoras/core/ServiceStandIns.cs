@@ -52,7 +52,7 @@ public static class ServiceStandIns
     /// <summary>The desktop defaults.</summary>
     public static void UseDefaults()
     {
-        KitReady = StandInTiming.AfterFrames(3);
+        KitReady = StandInTiming.AfterFrames(30); // about what the kit takes to start its adapters
         ConsentEnded = StandInTiming.AfterFrames(2);
         AppOpenAdInitDone = StandInTiming.AfterFrames(2);
         SongCatalogueLoaded = StandInTiming.AfterFrames(1);

@@ -112,10 +112,13 @@ public class StartupTests
         RunLaunch(world);
 
         Assert.Equal([GameBoot.MainScene], sceneAtHome);
+        var steps = world.Checkpoints.Select(c => c.step).ToList();
         Assert.Equal(
-            ["SplashScene Start", "KivGDK.SetOnReadyCallback", "Managers loaded", "Region checked", "Loading Main",
+            ["SplashScene Start", "Managers loaded", "Region checked", "Loading Main",
              "Remote config fetched", "Songs ready", "Consent ended", "App-open ads ready", "Game start"],
-            world.Checkpoints.Select(c => c.step));
+            steps.Where(s => s != "KivGDK.SetOnReadyCallback"));
+        // The kit's step comes whenever the kit is ready, but the load of "Main" waits for it.
+        Assert.InRange(steps.IndexOf("KivGDK.SetOnReadyCallback"), 1, steps.IndexOf("Loading Main") - 1);
         var times = world.Checkpoints.Select(c => c.seconds).ToList();
         Assert.Equal(times.Order(), times);
     }

@@ -43,17 +43,23 @@ public static class LoadingSceneLayout
         var note = AddImage("Note", root, Resources.Load<Sprite>("Art/Icons/Notes"), new Color(1f, 0.85f, 0.95f, 0.9f));
         Place(note.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 500), new Vector2(150, 150));
 
+        // A rounded track whose shape also cuts the fill, inside a faint rim.
         var capsule = Resources.Load<Sprite>("Art/Shapes/RoundRect16");
-        var track = AddImage("ProgressTrack", root, capsule, new Color(0.08f, 0.02f, 0.16f, 0.7f));
-        track.type = Image.Type.Sliced;
-        Place(track.rectTransform, new Vector2(0.5f, 0f), new Vector2(0, 300), BarSize + new Vector2(16, 16));
+        var rim = AddImage("ProgressRim", root, capsule, new Color(1f, 0.85f, 0.95f, 0.22f));
+        rim.type = Image.Type.Sliced;
+        Place(rim.rectTransform, new Vector2(0.5f, 0f), new Vector2(0, 300), BarSize + new Vector2(14, 14));
 
-        var fill = AddImage("ProgressFill", track.rectTransform, capsule, new Color(1f, 0.6f, 0.85f, 1f));
+        var track = AddImage("ProgressTrack", root, capsule, new Color(0.08f, 0.02f, 0.16f, 0.85f));
+        track.type = Image.Type.Sliced;
+        track.gameObject.AddComponent<Mask>();
+        Place(track.rectTransform, new Vector2(0.5f, 0f), new Vector2(0, 300), BarSize);
+
+        var fill = AddImage("ProgressFill", track.rectTransform, Resources.Load<Sprite>("Art/Shapes/White"), new Color(1f, 0.6f, 0.85f, 1f));
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillOrigin = (int)Image.OriginHorizontal.Left;
         fill.fillAmount = 0f;
-        Place(fill.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, BarSize);
+        fill.rectTransform.Stretch();
         return fill;
     }
 

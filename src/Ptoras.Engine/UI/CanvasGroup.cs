@@ -1,3 +1,5 @@
+using Ptoras.Engine.Tweening;
+
 namespace Ptoras.Engine.UI;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Ptoras.Engine.UI;
 /// non-interactable; <see cref="blocksRaycasts"/> off lets hits pass through the branch to what lies
 /// beneath. <see cref="ignoreParentGroups"/> starts a fresh chain at this group.
 /// </summary>
-public sealed class CanvasGroup : UIBehaviour
+public sealed class CanvasGroup : UIBehaviour, IHasAlpha
 {
     float alphaValue = 1f;
     bool interactableValue = true;

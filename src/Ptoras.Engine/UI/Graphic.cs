@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Tweening;
 
 namespace Ptoras.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Ptoras.Engine.UI;
 /// and the quads it draws, rebuilt only when something about it changed. Controls tint a graphic
 /// through <see cref="CrossFadeColor"/> without touching its own colour.
 /// </summary>
-public abstract class Graphic : UIBehaviour
+public abstract class Graphic : UIBehaviour, IHasAlpha
 {
     Color colorValue = Color.white;
     bool verticesDirty = true;
@@ -35,6 +36,13 @@ public abstract class Graphic : UIBehaviour
     {
         get => colorValue;
         set { if (colorValue == value) return; colorValue = value; SetVerticesDirty(); }
+    }
+
+    /// <summary>The colour's opacity (what fade tweens move).</summary>
+    public float alpha
+    {
+        get => colorValue.a;
+        set => color = colorValue.WithAlpha(value);
     }
 
     /// <summary>The tint controls lay over the colour (hover, press, disabled looks).</summary>

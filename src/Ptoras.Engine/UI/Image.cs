@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Tweening;
 
 namespace Ptoras.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Ptoras.Engine.UI;
 /// (<see cref="Type.Tiled"/>) or partly (<see cref="Type.Filled"/>: a bar or a pie that
 /// <see cref="fillAmount"/> opens). Without a sprite it is a box of its colour.
 /// </summary>
-public class Image : Graphic, ILayoutElement
+public class Image : Graphic, ILayoutElement, IHasFillAmount
 {
     public enum Type { Simple, Sliced, Tiled, Filled }
     public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Tweening;
 
 namespace Ptoras.Engine.UI;
 
@@ -15,7 +16,7 @@ namespace Ptoras.Engine.UI;
 /// Writing <see cref="Transform.localPosition"/> or <see cref="Transform.position"/> moves the
 /// element as it would any object; the anchored position follows.
 /// </summary>
-public class RectTransform : Transform
+public class RectTransform : Transform, IHasSize
 {
     public enum Edge { Left, Right, Top, Bottom }
 
@@ -66,6 +67,13 @@ public class RectTransform : Transform
     {
         get => sizeDeltaValue;
         set { if (sizeDeltaValue == value) return; Absorb(); sizeDeltaValue = value; Place(); }
+    }
+
+    /// <summary>What size tweens move: the size delta (the size itself when both anchors meet).</summary>
+    Vector2 IHasSize.size
+    {
+        get => sizeDelta;
+        set => sizeDelta = value;
     }
 
     /// <summary>The lower-left corner relative to the lower-left anchor.</summary>

@@ -148,7 +148,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         if (!IsActive() || contentValue == null) return;
         UpdateBounds();
-        pointerStartLocal = ViewportLocal(eventData.position);
+        // From the press, so the content stays under the finger (the drag threshold is not lost).
+        pointerStartLocal = ViewportLocal(eventData.pressPosition);
         contentStartPosition = contentValue.anchoredPosition;
         dragging = true;
     }

@@ -91,11 +91,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 var scale = useScale ? (axis == 0 ? child.localScale.X : child.localScale.Y) : 1f;
                 var required = Math.Clamp(innerSize, min, flexible > 0 ? size : preferred);
                 var start = GetStartOffset(axis, required * scale);
-                if (controlSize) SetChildAlongAxis(child, axis, start, required, scale);
+                if (controlSize) SetChildAlongAxisWithScale(child, axis, start, required, scale);
                 else
                 {
                     var own = axis == 0 ? child.sizeDelta.X : child.sizeDelta.Y;
-                    SetChildAlongAxis(child, axis, start + (required - own) * alignmentOnAxis, scale);
+                    SetChildAlongAxisWithScale(child, axis, start + (required - own) * alignmentOnAxis, scale);
                 }
             }
             return;
@@ -121,11 +121,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
             var scale = useScale ? (axis == 0 ? child.localScale.X : child.localScale.Y) : 1f;
             var childSize = min + (preferred - min) * minMaxLerp + flexible * itemFlexibleMultiplier;
-            if (controlSize) SetChildAlongAxis(child, axis, pos, childSize, scale);
+            if (controlSize) SetChildAlongAxisWithScale(child, axis, pos, childSize, scale);
             else
             {
                 var own = axis == 0 ? child.sizeDelta.X : child.sizeDelta.Y;
-                SetChildAlongAxis(child, axis, pos + (childSize - own) * alignmentOnAxis, scale);
+                SetChildAlongAxisWithScale(child, axis, pos + (childSize - own) * alignmentOnAxis, scale);
             }
             pos += childSize * scale + spacingValue;
         }

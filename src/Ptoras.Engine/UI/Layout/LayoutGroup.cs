@@ -85,7 +85,11 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     /// Puts a child <paramref name="pos"/> in from the left (axis 0) or top (axis 1) edge, with the
     /// given size along the axis; its anchors move to that edge.
     /// </summary>
-    protected static void SetChildAlongAxis(RectTransform rect, int axis, float pos, float size, float scaleFactor = 1f)
+    protected static void SetChildAlongAxis(RectTransform rect, int axis, float pos, float size)
+        => SetChildAlongAxisWithScale(rect, axis, pos, size, 1f);
+
+    /// <summary>As <see cref="SetChildAlongAxis(RectTransform, int, float, float)"/>, for a child drawn at a scale.</summary>
+    protected static void SetChildAlongAxisWithScale(RectTransform rect, int axis, float pos, float size, float scaleFactor)
     {
         var aMin = rect.anchorMin; var aMax = rect.anchorMax;
         var sd = rect.sizeDelta; var ap = rect.anchoredPosition;
@@ -104,9 +108,12 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         rect.SetPlacement(aMin, aMax, rect.pivot, ap, sd);
     }
 
-    /// <summary>As above, keeping the child's own size along the axis.</summary>
-    protected static void SetChildAlongAxis(RectTransform rect, int axis, float pos, float scaleFactor = 1f)
-        => SetChildAlongAxis(rect, axis, pos, axis == 0 ? rect.sizeDelta.X : rect.sizeDelta.Y, scaleFactor);
+    /// <summary>Places a child along an axis keeping its own size there.</summary>
+    protected static void SetChildAlongAxis(RectTransform rect, int axis, float pos)
+        => SetChildAlongAxisWithScale(rect, axis, pos, 1f);
+
+    protected static void SetChildAlongAxisWithScale(RectTransform rect, int axis, float pos, float scaleFactor)
+        => SetChildAlongAxisWithScale(rect, axis, pos, axis == 0 ? rect.sizeDelta.X : rect.sizeDelta.Y, scaleFactor);
 
     /// <summary>Marks the group for a layout pass.</summary>
     public void SetDirty() => LayoutRebuilder.MarkLayoutForRebuild(rectTransform);

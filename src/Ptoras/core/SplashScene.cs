@@ -45,7 +45,6 @@ public sealed class SplashScene : Behaviour
     /// <summary>Templates of the persistent managers, created one per frame in this order.</summary>
     public readonly List<Prefab> managerTemplates = new();
 
-
     /// <summary>The bar: an image filled from the left. It goes with the first scene, before the controller ends.</summary>
     public Image? progressBar;
 

@@ -196,7 +196,7 @@ public class ServiceStandInTests : IDisposable
         Assert.False(lookup.IsCompleted);
         host.Step();
         Assert.True(lookup.IsCompleted);
-        Assert.Equal(answer, lookup.Result);
+        Assert.Equal(answer, lookup.GetAwaiter().GetResult()); // completed above: this does not block
         Assert.Equal(answer, prefs.GetString("country_code"));
         Assert.Equal(answer == "" ? "" : "203.0.113.7", prefs.GetString("country_code.ip"));
         Assert.Same(API.Caller, IGeoLocation.Current);

@@ -187,7 +187,7 @@ public class ServiceStandInTests : IDisposable
     [Theory]
     [InlineData("VN", "VN")]
     [InlineData("", "")] // offline
-    public void The_geo_lookup_answers_on_a_later_frame_and_stores_only_a_found_country(string configured, string answer)
+    public async Task The_geo_lookup_answers_on_a_later_frame_and_stores_only_a_found_country(string configured, string answer)
     {
         ServiceStandIns.GeoCountryCode = configured;
         ServiceStandIns.GeoIpAddress = "203.0.113.7";
@@ -196,7 +196,7 @@ public class ServiceStandInTests : IDisposable
         Assert.False(lookup.IsCompleted);
         host.Step();
         Assert.True(lookup.IsCompleted);
-        Assert.Equal(answer, lookup.GetAwaiter().GetResult()); // completed above: this does not block
+        Assert.Equal(answer, await lookup);
         Assert.Equal(answer, prefs.GetString("country_code"));
         Assert.Equal(answer == "" ? "" : "203.0.113.7", prefs.GetString("country_code.ip"));
         Assert.Same(API.Caller, IGeoLocation.Current);

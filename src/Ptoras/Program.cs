@@ -29,15 +29,12 @@ if (options.Headless)
 {
     if (options.Screenshots.Count > 0) Log.Warning("Screenshots need the window: ignored in a headless run");
     var host = new HeadlessHost();
-    Input.Install();
-    GraphicsResources.Install();
     if (options.ScriptFile != null)
     {
         var script = InputScript.Load(options.ScriptFile);
         host.BeforeFrame += _ => script.Pump(host.Clock.Seconds);
     }
-    GameBoot.RegisterScenes();
-    GameBoot.Start();
+    Boot(options);
     host.Run(options.Frames, options.Seconds);
     PlayerPrefs.Save();
 }
@@ -45,8 +42,15 @@ else
 {
     // The window host saves preferences itself when the window closes.
     var host = new RaylibHost(options);
-    GameBoot.RegisterScenes();
-    GameBoot.Start();
+    Boot(options);
     host.Run(options.Frames, options.Seconds);
 }
 return 0;
+
+// After the host exists: a host starts a fresh world, which clears the services' state.
+static void Boot(HostOptions options)
+{
+    RemoteConfig.Service = LocalRemoteConfigService.ForGame(options.RemoteConfigFile);
+    GameBoot.RegisterScenes();
+    GameBoot.Start();
+}

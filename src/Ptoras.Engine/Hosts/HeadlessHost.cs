@@ -1,3 +1,6 @@
+using Ptoras.Engine.Audio;
+using Ptoras.Engine.Graphics;
+
 namespace Ptoras.Engine.Hosts;
 
 /// <summary>
@@ -11,6 +14,8 @@ public sealed class HeadlessHost
         FixedStep = fixedStep;
         Clock = new ManualClock();
         Engine.Reset(Clock);
+        Input.Install();
+        GraphicsResources.Install();
     }
 
     public ManualClock Clock { get; }
@@ -28,6 +33,8 @@ public sealed class HeadlessHost
         var dt = realDelta ?? FixedStep;
         Clock.Advance(dt);
         BeforeFrame?.Invoke(dt);
+        // The silent sink plays what the real one would, so song time runs with the virtual clock.
+        Mixer.Instance.Pump(dt);
         Engine.RunFrame(dt);
         Frames++;
     }

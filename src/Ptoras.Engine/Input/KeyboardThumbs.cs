@@ -51,8 +51,8 @@ public sealed class KeyboardThumbs
 
         public void Update(HashSet<KeyCode> held, HashSet<KeyCode> pressed, float height)
         {
-            // Backwards by index: a predicate capturing the held set would allocate every frame.
-            for (int i = order.Count - 1; i >= 0; i--)
+            // A plain loop: a capturing lambda here would allocate every frame.
+            for (var i = order.Count - 1; i >= 0; i--)
                 if (!held.Contains(order[i])) order.RemoveAt(i);
             foreach (var k in keys)
                 if (pressed.Contains(k) && held.Contains(k)) { order.Remove(k); order.Add(k); }

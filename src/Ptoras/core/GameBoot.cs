@@ -1,20 +1,77 @@
+using Corvela.Core;
 using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
 
-/// <summary>Registers the game's scenes and starts the first one.</summary>
+/// <summary>
+/// Registers the game's scenes and starts the first one. "Loading" holds the application frame,
+/// the service kit and the start-up controller with its list of persistent managers; "Main"
+/// holds menus and play alike.
+/// </summary>
 public static class GameBoot
 {
     public const string LoadingScene = "Loading";
     public const string MainScene = "Main";
 
+    /// <summary>The application-wide log level of the start-up scene.</summary>
+    public const LogLevel SceneLogLevel = LogLevel.Warning;
+
+    /// <summary>The persistent managers, in the order start-up creates them (one per frame).</summary>
+    public static IReadOnlyList<Prefab> ManagerTemplates { get; } =
+    [
+        new Prefab(nameof(StatesManager), go => go.AddComponent<StatesManager>()),
+        new Prefab(nameof(SessionManager), go => go.AddComponent<SessionManager>()),
+        new Prefab(nameof(AttributionBridge), go => go.AddComponent<AttributionBridge>()),
+        new Prefab(nameof(AppOpenAdController), go => go.AddComponent<AppOpenAdController>()),
+    ];
+
     public static void RegisterScenes()
     {
-        SceneManager.RegisterScene(LoadingScene, () =>
-        {
-            new GameObject("SplashScene");
-            SplashArt.Build();
-        });
-        SceneManager.RegisterScene(MainScene, () => new GameObject("Main"));
+        GraphicsResources.Install();
+        UIDrawSource.Install();
+        BackdropArt.Register();
+        SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
+        SceneManager.RegisterScene(MainScene, BuildMainScene);
     }
 
-    public static void Start() => SceneManager.LoadScene(LoadingScene);
+    /// <summary>What runs before the first scene, then the first scene's load.</summary>
+    public static void Start()
+    {
+        CountDownManager.StartCountDown();
+        GoogleCMPSupport.AutoStart();
+        SceneManager.LoadScene(LoadingScene);
+    }
+
+    static void BuildLoadingScene()
+    {
+        // The frame object comes first, so the level and the workaround precede every other start-up step.
+        var system = new GameObject(nameof(GameSystem));
+        system.SetActive(false);
+        system.AddComponent<GameSystem>().logLevel = SceneLogLevel;
+        system.SetActive(true);
+        new GameObject(nameof(KivGDK)).AddComponent<KivGDK>();
+        AddMainCamera();
+        var splash = new GameObject(nameof(SplashScene)).AddComponent<SplashScene>();
+        splash.managerTemplates.AddRange(ManagerTemplates);
+        splash.progressBar = LoadingSceneLayout.Build();
+    }
+
+    static void BuildMainScene()
+    {
+        AddMainCamera();
+        var background = new GameObject("GameBackground").AddComponent<SpriteRenderer>();
+        background.sprite = Resources.Load<Sprite>(BackdropArt.StagePath);
+        background.sortingOrder = -1000;
+        var pools = new GameObject("NotePools");
+        pools.AddComponent<ShortNotePool>();
+        pools.AddComponent<MidLayerPool>();
+        pools.AddComponent<LongNoteBrisaloPool>();
+    }
+
+    /// <summary>Each scene's camera keeps the portrait width at any screen shape.</summary>
+    static void AddMainCamera()
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>();
+        camera.AddComponent<CameraAspect>();
+    }
 }

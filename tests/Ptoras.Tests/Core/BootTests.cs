@@ -1,5 +1,6 @@
 using Ptoras.Engine;
 using Ptoras.Engine.Hosts;
+using Ptoras.Engine.Storage;
 
 namespace Ptoras.Tests.Core;
 
@@ -13,5 +14,25 @@ public class BootTests
         GameBoot.Start();
         host.Step();
         Assert.Equal(GameBoot.LoadingScene, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void The_start_up_scene_brings_the_frame_and_the_state_machine_and_Main_goes_home()
+    {
+        var host = new HeadlessHost();
+        PlayerPrefs.Use(PreferencesStore.InMemory());
+        GameBoot.RegisterScenes();
+        GameBoot.Start();
+        host.Step();
+        Assert.Equal(GameBoot.SceneLogLevel, GameSystem.Instance!.logLevel);
+        var states = StatesManager.instance!;
+        Assert.Equal(StatesManager.GameState.Loading, states.GAMESTATE);
+
+        SceneManager.LoadScene(GameBoot.MainScene);
+        host.Step();
+        Assert.Equal(StatesManager.GameState.Home, states.GAMESTATE);
+        Assert.NotNull(Ptoras.Engine.Graphics.Camera.main!.GetComponent<CameraAspect>());
+        Assert.Same(states, StatesManager.instance);
+        Assert.True(GameSystem.Instance.IsAlive());
     }
 }

@@ -76,6 +76,8 @@ public sealed class RaylibHost : IDisposable
         Rl.Raylib.SetWindowMinSize(180, 320);
         Rl.Raylib.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
         renderer = new RaylibRenderer();
+        // No device is a warning and a silent sink, never a failure.
+        Audio.Mixer.Instance.UseSink(Audio.RaylibAudioSink.Open());
         UpdateLayout();
         lastSeconds = clock.Seconds;
     }
@@ -129,6 +131,7 @@ public sealed class RaylibHost : IDisposable
         script?.Pump(now);
         input.Poll(ToView, p => letterbox.Contains(p));
         BeforeFrame?.Invoke(dt);
+        Audio.Mixer.Instance.Pump(dt);
         Engine.RunFrame(dt);
         Frames++;
 
@@ -188,6 +191,7 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         if (renderer == null) return;
+        Audio.Mixer.Instance.Shutdown();
         renderer.Dispose();
         renderer = null;
         Rl.Raylib.CloseWindow();

@@ -1,0 +1,14 @@
+using Ptoras.Engine;
+
+/// <summary>
+/// The game's hub of callbacks that any part of the game raises or listens to. Raisers call a
+/// callback only when somebody listens.
+/// </summary>
+public static class ObserverManager
+{
+    /// <summary>Once a second of game time, for the life of the process (<see cref="CountDownManager"/>).</summary>
+    public static Action? CountDownOnTick;
+
+    // A new run starts without the last run's listeners.
+    static ObserverManager() => Engine.Resetting += () => CountDownOnTick = null;
+}

@@ -1,0 +1,17 @@
+/// <summary>The ads manager, ad adapter and app-open ads as the state machine sees them.</summary>
+public interface IAds
+{
+    static IAds? Current { get; set; }
+
+    // A new run starts without the parts of the last one.
+    static IAds() => Ptoras.Engine.Engine.Resetting += () => Current = null;
+
+    /// <summary>Restarts the menu interstitial capping from now.</summary>
+    void ResetLastFsImpressionFromScreen();
+
+    /// <summary>After the tutorial: initialises the rewarded-video ad unit.</summary>
+    void InitRemainingAdUnits();
+
+    /// <summary>After the tutorial: sets up the app-open ads controller now.</summary>
+    void ForceSetupAppOpenAds();
+}

@@ -27,7 +27,6 @@ public static class GameBoot
     public static void RegisterScenes()
     {
         GraphicsResources.Install();
-        UIDrawSource.Install();
         BackdropArt.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);

@@ -16,7 +16,7 @@ public class SplashLayoutTests
         using var world = StartupWorld.Create();
         world.Launch();
         world.Host.Step();
-        UISystem.viewSize = new Vector2(width, height);
+        Screen.SetSize(width, height);
         Canvas.ForceUpdateCanvases();
 
         var view = new Ptoras.Engine.Graphics.Rect(0, 0, width, height);

@@ -132,7 +132,7 @@ public static class DefaultControls
         return slider;
     }
 
-    public static Scrollbar CreateScrollbar(Transform parent, Scrollbar.Direction direction = Scrollbar.Direction.BottomToTop, string name = "Scrollbar")
+    public static Scrollbar CreateScrollbar(Transform parent, BarDirection direction = BarDirection.BottomToTop, string name = "Scrollbar")
     {
         var bg = CreateImage(parent, name, SmallRoundedSprite, new Color(0, 0, 0, 0.08f), Image.Type.Sliced);
         bg.rectTransform.sizeDelta = new Vector2(20, 400);

@@ -9,19 +9,17 @@ namespace Ptoras.Engine.UI;
 /// </summary>
 public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler, IInitializePotentialDragHandler
 {
-    public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
     float valueValue;
     float sizeValue = 0.2f;
     int stepsValue;
-    Direction directionValue;
+    BarDirection directionValue;
     RectTransform? handleRectValue;
     Vector2 dragOffset;
 
     public readonly UIEvent<float> onValueChanged = new();
 
     public RectTransform? handleRect { get => handleRectValue; set { handleRectValue = value; ShowValue(); } }
-    public Direction direction { get => directionValue; set { directionValue = value; ShowValue(); } }
+    public BarDirection direction { get => directionValue; set { directionValue = value; ShowValue(); } }
 
     /// <summary>The handle's share of the bar, 0 to 1.</summary>
     public float size { get => sizeValue; set { sizeValue = Math.Clamp(value, 0, 1); ShowValue(); } }
@@ -48,8 +46,8 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler, IInitializ
         if (notify) onValueChanged.Invoke(v);
     }
 
-    int axis => directionValue is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
-    bool reversed => directionValue is Direction.RightToLeft or Direction.TopToBottom;
+    int axis => directionValue.Axis();
+    bool reversed => directionValue.IsReversed();
 
     void ShowValue()
     {

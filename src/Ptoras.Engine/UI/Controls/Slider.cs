@@ -9,13 +9,11 @@ namespace Ptoras.Engine.UI;
 /// </summary>
 public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
-    public enum Direction { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
     float valueValue;
     float minValueValue;
     float maxValueValue = 1;
     bool wholeNumbersValue;
-    Direction directionValue;
+    BarDirection directionValue;
     RectTransform? fillRectValue, handleRectValue;
 
     public readonly UIEvent<float> onValueChanged = new();
@@ -26,7 +24,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     /// <summary>Placed at the value.</summary>
     public RectTransform? handleRect { get => handleRectValue; set { handleRectValue = value; ShowValue(); } }
 
-    public Direction direction { get => directionValue; set { directionValue = value; ShowValue(); } }
+    public BarDirection direction { get => directionValue; set { directionValue = value; ShowValue(); } }
     public float minValue { get => minValueValue; set { minValueValue = value; Set(valueValue, true); ShowValue(); } }
     public float maxValue { get => maxValueValue; set { maxValueValue = value; Set(valueValue, true); ShowValue(); } }
     public bool wholeNumbers { get => wholeNumbersValue; set { wholeNumbersValue = value; Set(valueValue, true); ShowValue(); } }
@@ -63,8 +61,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         if (notify) onValueChanged.Invoke(v);
     }
 
-    int axis => directionValue is Direction.LeftToRight or Direction.RightToLeft ? 0 : 1;
-    bool reversed => directionValue is Direction.RightToLeft or Direction.TopToBottom;
+    int axis => directionValue.Axis();
+    bool reversed => directionValue.IsReversed();
 
     void ShowValue()
     {

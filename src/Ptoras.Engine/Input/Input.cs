@@ -66,6 +66,17 @@ public static class Input
     /// <summary>Typed text; backspace is '\b' and return is '\n', as in <see cref="inputString"/>.</summary>
     public static void FeedText(string text) => Enqueue(new RawEvent(KindText, 0, default, default, KeyCode.None, text));
 
+    /// <summary>Mouse-wheel movement in lines (y up is away from the player); summed until the next frame.</summary>
+    public static void FeedScroll(Vector2 lines)
+    {
+        lock (gate) pendingScroll += lines;
+    }
+
+    static Vector2 pendingScroll;
+
+    /// <summary>Mouse-wheel movement this frame, in lines.</summary>
+    public static Vector2 mouseScrollDelta { get; private set; }
+
     static void Enqueue(RawEvent e)
     {
         lock (gate) queue.Add(e);
@@ -140,6 +151,8 @@ public static class Input
             batch.AddRange(queue);
             carried.Clear();
             queue.Clear();
+            mouseScrollDelta = pendingScroll;
+            pendingScroll = Vector2.Zero;
         }
         blocked.Clear();
         foreach (var e in batch)
@@ -227,7 +240,8 @@ public static class Input
     /// <summary>Forgets all input state and pending events (a new world).</summary>
     public static void Reset()
     {
-        lock (gate) { queue.Clear(); carried.Clear(); }
+        lock (gate) { queue.Clear(); carried.Clear(); pendingScroll = Vector2.Zero; }
+        mouseScrollDelta = Vector2.Zero;
         pointers.Clear();
         held.Clear();
         pressedThisFrame.Clear();

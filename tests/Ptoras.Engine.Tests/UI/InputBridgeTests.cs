@@ -45,4 +45,27 @@ public class InputBridgeTests : IDisposable
         host.Step();
         Assert.False(field.isFocused);
     }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_scroll_view_under_the_mouse()
+    {
+        var host = UIKit.Host();
+        Input.Install();
+        var canvas = UIKit.Canvas();
+        var scroll = DefaultControls.CreateScrollView(canvas.transform, new Vector2(600, 800));
+        DefaultControls.StackContent(scroll);
+        for (var i = 0; i < 30; i++) DefaultControls.CreateButton(scroll.content!, $"Row {i}", new Vector2(0, 120), $"Row {i}");
+        host.StepFrames(2);
+        var before = scroll.content!.anchoredPosition.Y;
+        var inside = scroll.GetComponent<RectTransform>()!.GetWorldRect().center;
+
+        Input.FeedPointerMove(Input.MousePointerId, inside);
+        Input.FeedScroll(new Vector2(0, -2)); // two notches towards the player: the list moves up
+        host.Step();
+        Assert.Equal(new Vector2(0, -2), Input.mouseScrollDelta);
+        host.StepFrames(30);
+        Assert.True(scroll.content.anchoredPosition.Y > before + 1, $"content moved from {before} to {scroll.content.anchoredPosition.Y}");
+        host.Step();
+        Assert.Equal(Vector2.Zero, Input.mouseScrollDelta); // the wheel counts for one frame only
+    }
 }

@@ -54,9 +54,11 @@ internal sealed class RaylibInput
             mouseDown = false;
             Input.FeedPointerUp(Input.MousePointerId, p);
         }
-        else if (mouseDown && p != lastMouse)
-            Input.FeedPointerMove(Input.MousePointerId, p);
+        else if (p != lastMouse && (mouseDown || insideView(window)))
+            Input.FeedPointerMove(Input.MousePointerId, p); // while up this only moves the hover point
         lastMouse = p;
+        var wheel = Rl.Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero && insideView(window)) Input.FeedScroll(wheel);
     }
 
     // The desktop backend reports the mouse as touch point 0 as well; only several points at once

@@ -38,6 +38,8 @@ internal static class UIInput
         var mouse = Input.mousePosition;
         if (!mousePressed && mouse != lastMouse) es.PointerMove(EventSystem.MouseId, mouse);
         lastMouse = mouse;
+        var wheel = Input.mouseScrollDelta;
+        if (wheel != Vector2.Zero) es.Scroll(mouse, wheel);
 
         if (es.currentSelectedGameObject == null) return;
         Typed(es, Input.inputString);

@@ -12,6 +12,8 @@ public static class GameBoot
 
     public static void RegisterScenes()
     {
+        NoticePopup.Register();
+        LoadingPopup.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
     }

@@ -89,27 +89,52 @@ internal sealed class World
     {
         if (go.activeInHierarchy == active || go.destroyed) return;
         go.SetActiveInHierarchyFlag(active);
-        if (active)
+        // Hooks may add or remove components and children: walk copies, kept in reused buffers
+        // so that switching objects on and off (recycled list cells) allocates nothing.
+        var comps = Rent(componentBuffers);
+        comps.AddRange(go.components);
+        var kids = Rent(childBuffers);
+        kids.AddRange(go.transform.children);
+        try
         {
-            foreach (var c in go.components.ToArray())
+            if (active)
             {
-                if (!go.activeInHierarchy) return; // a hook switched it off again
-                if (c is Behaviour b && !b.destroyed)
+                foreach (var c in comps)
                 {
-                    if (!b.awoken) Awake(b);
-                    if (b.enabled && !b.live && go.activeInHierarchy && !b.destroyed) EnableBehaviour(b);
+                    if (!go.activeInHierarchy) return; // a hook switched it off again
+                    if (c is Behaviour b && !b.destroyed)
+                    {
+                        if (!b.awoken) Awake(b);
+                        if (b.enabled && !b.live && go.activeInHierarchy && !b.destroyed) EnableBehaviour(b);
+                    }
                 }
+                foreach (var child in kids)
+                    SetHierarchyActive(child.gameObject, go.activeInHierarchy && child.gameObject.activeSelf);
             }
-            foreach (var child in go.transform.children.ToArray())
-                SetHierarchyActive(child.gameObject, go.activeInHierarchy && child.gameObject.activeSelf);
+            else
+            {
+                foreach (var c in comps)
+                    if (c is Behaviour b && b.live) DisableBehaviour(b);
+                foreach (var child in kids)
+                    SetHierarchyActive(child.gameObject, false);
+            }
         }
-        else
+        finally
         {
-            foreach (var c in go.components.ToArray())
-                if (c is Behaviour b && b.live) DisableBehaviour(b);
-            foreach (var child in go.transform.children.ToArray())
-                SetHierarchyActive(child.gameObject, false);
+            Return(componentBuffers, comps);
+            Return(childBuffers, kids);
         }
+    }
+
+    readonly Stack<List<Component>> componentBuffers = new();
+    readonly Stack<List<Transform>> childBuffers = new();
+
+    static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>(8);
+
+    static void Return<T>(Stack<List<T>> pool, List<T> list)
+    {
+        list.Clear();
+        pool.Push(list);
     }
 
     internal void OnComponentAdded(Component c)

@@ -26,6 +26,7 @@ public sealed class Canvas : UIBehaviour
     Vector2 referenceResolutionValue = new(1080, 1920);
     float matchValue;
     Vector2 laidOutView;
+    Vector4 laidOutCamera;
     float scaleFactorValue = 1f;
     Canvas? parentCanvas;
     int parentCanvasVersion = -1;
@@ -41,6 +42,12 @@ public sealed class Canvas : UIBehaviour
 
     /// <summary>Camera mode: the sorting layer the canvas draws in among the world's sprites.</summary>
     public string sortingLayerName = SortingLayer.DefaultName;
+
+    /// <summary>Camera mode: the camera whose view the canvas covers (without one it acts as an overlay).</summary>
+    public Camera? worldCamera;
+
+    /// <summary>Camera mode: how far in front of the camera the canvas stands (sprites nearer draw over it).</summary>
+    public float planeDistance = 100f;
 
     /// <summary>A nested canvas with this set sorts by its own <see cref="sortingOrder"/>.</summary>
     public bool overrideSorting;
@@ -99,11 +106,32 @@ public sealed class Canvas : UIBehaviour
     /// <summary>Runs every pending layout and canvas scaling now, so sizes and positions can be read.</summary>
     public static void ForceUpdateCanvases() => UISystem.UpdateLayout();
 
-    /// <summary>Scales a root canvas to the view. Returns true when the size changed.</summary>
+    /// <summary>The camera a root canvas is placed by, when it is a camera canvas with a live camera.</summary>
+    internal Camera? PlacingCamera
+        => renderModeValue == RenderMode.ScreenSpaceCamera && worldCamera is { isActiveAndEnabled: true } cam ? cam : null;
+
+    /// <summary>
+    /// From the canvas tree's world space to view pixels: nothing to do for an overlay (its world is
+    /// the view); through the camera for a camera canvas.
+    /// </summary>
+    internal Matrix3x2 WorldToView()
+    {
+        var cam = rootCanvas.PlacingCamera;
+        if (cam == null) return Matrix3x2.Identity;
+        var p = cam.transform.position;
+        return Matrix3x2.CreateTranslation(-p.X, -p.Y) * Matrix3x2.CreateScale(cam.pixelsPerUnit)
+             * Matrix3x2.CreateTranslation(Screen.width * 0.5f, Screen.height * 0.5f);
+    }
+
+    /// <summary>Scales and places a root canvas over the view. Returns true when anything changed.</summary>
     internal bool FitToView(Vector2 view)
     {
-        if (!isRootCanvas || view == laidOutView) return false;
+        if (!isRootCanvas) return false;
+        var cam = PlacingCamera;
+        var camKey = cam == null ? default : new Vector4(cam.transform.position.X, cam.transform.position.Y, cam.transform.position.Z + planeDistance, cam.orthographicSize);
+        if (view == laidOutView && camKey == laidOutCamera) return false;
         laidOutView = view;
+        laidOutCamera = camKey;
         var rt = rectTransform;
         var refRes = referenceResolutionValue;
         float scale;
@@ -116,8 +144,21 @@ public sealed class Canvas : UIBehaviour
         }
         scaleFactorValue = scale;
         rt.localRotation = 0;
-        rt.localScale = new Vector3(scale, scale, 1);
-        rt.SetPlacement(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), view * 0.5f, view / scale);
+        if (cam == null)
+        {
+            // An overlay's world is the view: canvas units times the scale are pixels from the bottom-left.
+            rt.localScale = new Vector3(scale, scale, 1);
+            rt.SetPlacement(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), view * 0.5f, view / scale);
+            rt.localPosition = new Vector3(view * 0.5f, 0);
+        }
+        else
+        {
+            // A camera canvas stands in the world in front of the camera, covering exactly its view.
+            var unitsPerPixel = 1f / cam.pixelsPerUnit;
+            rt.localScale = new Vector3(scale * unitsPerPixel, scale * unitsPerPixel, 1);
+            rt.SetPlacement(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(camKey.X, camKey.Y), view / scale);
+            rt.localPosition = new Vector3(camKey.X, camKey.Y, camKey.Z);
+        }
         return true;
     }
 

@@ -16,15 +16,23 @@ public static class UISystem
     static readonly List<Graphic> fades = new(8);
     static readonly Comparison<Canvas> canvasOrder = CompareCanvases;
 
-    /// <summary>The drawing target's size in pixels (the portrait view). The host keeps it current.</summary>
-    public static Vector2 viewSize = new(1080, 1920);
+    /// <summary>The view's size in pixels.</summary>
+    static Vector2 ViewSize => new(Screen.width, Screen.height);
 
     static UISystem()
     {
         Engine.Resetting += () => { canvases.Clear(); groups.Clear(); fades.Clear(); };
-        // Tints move with the frame; layout settles once everything of the frame has run.
+        // Pointers reach the UI right after the input step; tints move with the frame; layout
+        // settles once everything of the frame has run; the host's frame drawing takes the UI's quads.
+        Engine.AddSystem(FramePhase.Input, UIInput.Step, order: 0);
         Engine.AddSystem(FramePhase.LateUpdate, StepFades, order: 100);
         Engine.AddSystem(FramePhase.Draw, UpdateLayout, order: -100);
+        SceneRenderer.AddSource(new DrawSource());
+    }
+
+    sealed class DrawSource : IDrawSource
+    {
+        public void Emit(DrawList list) => Draw(list);
     }
 
     internal static void RegisterCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
@@ -46,7 +54,7 @@ public static class UISystem
     public static void UpdateLayout()
     {
         for (var i = 0; i < canvases.Count; i++)
-            if (canvases[i].isRootCanvas) canvases[i].FitToView(viewSize);
+            if (canvases[i].isRootCanvas) canvases[i].FitToView(ViewSize);
         for (var i = 0; i < groups.Count; i++) groups[i].CheckChildrenActivity();
         // Layout can change sizes that other layouts depend on; a few passes settle it.
         for (var pass = 0; pass < 4 && LayoutRebuilder.HasPending; pass++) LayoutRebuilder.RebuildPending();
@@ -75,6 +83,7 @@ public static class UISystem
 
     struct DrawState
     {
+        public Matrix3x2 toView;
         public float alpha;
         public bool hasClip;
         public Rect clipRect;
@@ -86,7 +95,6 @@ public static class UISystem
     /// <summary>Adds every visible canvas's quads to the frame's draw list.</summary>
     public static void Draw(DrawList list)
     {
-        if (list.viewSize.X > 0 && list.viewSize.Y > 0) viewSize = list.viewSize;
         UpdateLayout();
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -95,8 +103,8 @@ public static class UISystem
             var root = c.rootCanvas;
             var key = root.renderMode == RenderMode.ScreenSpaceOverlay
                 ? SortKey.Make(1, 0, c.effectiveSortingOrder)
-                : SortKey.Make(0, SortingLayer.GetLayerValueFromName(root.sortingLayerName), c.effectiveSortingOrder);
-            var state = new DrawState { alpha = InheritedAlpha(c.transform) };
+                : SortKey.Make(0, SortingLayer.GetLayerValueFromName(root.sortingLayerName), c.effectiveSortingOrder, root.planeDistance);
+            var state = new DrawState { alpha = InheritedAlpha(c.transform), toView = c.WorldToView() };
             DrawNode(list, key, c, c.transform, state);
         }
     }
@@ -144,7 +152,7 @@ public static class UISystem
         }
         if (state.alpha <= 0.001f) return;
 
-        var matrix = t.localToWorldMatrix;
+        var matrix = t.localToWorldMatrix * state.toView;
         var outer = state;
         if (graphic != null)
         {
@@ -167,7 +175,7 @@ public static class UISystem
         }
         if (rectMask != null && t is RectTransform rt)
         {
-            var r = ViewRect(rt, rectMask.padding);
+            var r = ViewRect(rt, rectMask.padding, state.toView);
             state.clipRect = state.hasClip ? Rect.Intersect(state.clipRect, r) : r;
             state.hasClip = true;
             state.clip = list.AddClip(state.clipRect);
@@ -175,11 +183,17 @@ public static class UISystem
         for (var i = 0; i < t.children.Count; i++) DrawNode(list, key, canvas, t.children[i], state);
     }
 
-    static Rect ViewRect(RectTransform rt, Vector4 padding)
+    /// <summary>A rectangle's padded box in view pixels (axis aligned).</summary>
+    static Rect ViewRect(RectTransform rt, Vector4 padding, Matrix3x2 toView)
     {
-        var w = rt.GetWorldRect();
-        var s = rt.lossyScale;
-        return Rect.MinMaxRect(w.xMin + padding.X * s.X, w.yMin + padding.Y * s.Y, w.xMax - padding.Z * s.X, w.yMax - padding.W * s.Y);
+        var r = rt.rect;
+        var m = rt.localToWorldMatrix * toView;
+        var a = Vector2.Transform(new Vector2(r.xMin + padding.X, r.yMin + padding.Y), m);
+        var b = Vector2.Transform(new Vector2(r.xMax - padding.Z, r.yMax - padding.W), m);
+        var c = Vector2.Transform(new Vector2(r.xMin + padding.X, r.yMax - padding.W), m);
+        var d = Vector2.Transform(new Vector2(r.xMax - padding.Z, r.yMin + padding.Y), m);
+        return Rect.MinMaxRect(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                               MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
     }
 
     static void EmitGraphic(DrawList list, SortKey key, Graphic g, UIMesh m, Matrix3x2 matrix, DrawState state)
@@ -257,7 +271,7 @@ public static class UISystem
         {
             var c = canvases[i];
             if (!c.sortsOnItsOwn || !c.isActiveAndEnabled || !c.rootCanvas.hitTesting || !c.hitTesting) continue;
-            if (HitNode(c, c.transform, viewPoint, !CanvasGroup.AllowsHits(c.transform), null) is { } hit) return hit;
+            if (HitNode(c, c.transform, ToCanvasWorld(c, viewPoint), !CanvasGroup.AllowsHits(c.transform), null) is { } hit) return hit;
         }
         return null;
     }
@@ -271,11 +285,18 @@ public static class UISystem
         {
             var c = canvases[i];
             if (!c.sortsOnItsOwn || !c.isActiveAndEnabled || !c.rootCanvas.hitTesting || !c.hitTesting) continue;
-            HitNode(c, c.transform, viewPoint, !CanvasGroup.AllowsHits(c.transform), results);
+            HitNode(c, c.transform, ToCanvasWorld(c, viewPoint), !CanvasGroup.AllowsHits(c.transform), results);
         }
     }
 
-    static GameObject? HitNode(Canvas canvas, Transform t, Vector2 viewPoint, bool blocked, List<GameObject>? all)
+    static Vector2 ToCanvasWorld(Canvas c, Vector2 viewPoint)
+    {
+        Matrix3x2.Invert(c.WorldToView(), out var inv);
+        return Vector2.Transform(viewPoint, inv);
+    }
+
+    /// <summary>The top-most hit at or below <paramref name="t"/>; <paramref name="point"/> is in the canvas tree's world space.</summary>
+    static GameObject? HitNode(Canvas canvas, Transform t, Vector2 point, bool blocked, List<GameObject>? all)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return null;
@@ -300,7 +321,7 @@ public static class UISystem
         }
         var rt = t as RectTransform;
         Matrix3x2.Invert(t.localToWorldMatrix, out var inv);
-        var local = Vector2.Transform(viewPoint, inv);
+        var local = Vector2.Transform(point, inv);
         var childrenReachable = true;
         if (rectMask != null && rt != null)
         {
@@ -313,7 +334,7 @@ public static class UISystem
         if (childrenReachable)
             for (var i = t.children.Count - 1; i >= 0; i--)
             {
-                var hit = HitNode(canvas, t.children[i], viewPoint, blocked, all);
+                var hit = HitNode(canvas, t.children[i], point, blocked, all);
                 if (hit != null && all == null) return hit;
             }
         if (graphic == null || blocked || !graphic.raycastTarget || rt == null) return null;

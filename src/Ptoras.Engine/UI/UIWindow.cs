@@ -117,6 +117,8 @@ public sealed class UIWindow : UIBehaviour
         }
     }
 
+    protected internal override void Awake() => _ = Group;
+
     protected internal override void Update()
     {
         if (!isTransitioning) return;

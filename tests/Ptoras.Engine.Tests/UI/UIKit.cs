@@ -22,7 +22,7 @@ internal static class UIKit
         var host = new HeadlessHost();
         Text.defaultFont = regular.Value;
         Text.defaultBoldFont = bold.Value;
-        UISystem.viewSize = new Vector2(viewWidth, viewHeight);
+        Screen.SetSize((int)viewWidth, (int)viewHeight);
         return host;
     }
 
@@ -58,7 +58,7 @@ internal static class UIKit
     /// <summary>A frame's draw list after the UI drew into it.</summary>
     public static DrawList Draw()
     {
-        var list = new DrawList { viewSize = UISystem.viewSize };
+        var list = new DrawList { viewSize = new Vector2(Screen.width, Screen.height) };
         UISystem.Draw(list);
         list.Sort();
         return list;

@@ -162,8 +162,7 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
     int IndexAt(Vector2 viewPoint)
     {
         if (textComponentValue == null) return textValue.Length;
-        Matrix3x2.Invert(textComponentValue.transform.localToWorldMatrix, out var inv);
-        var local = Vector2.Transform(viewPoint, inv);
+        var local = RectTransformUtility.ViewPointToLocal(textComponentValue.rectTransform, viewPoint);
         return Math.Clamp(textComponentValue.GetLayout().IndexAt(local), 0, textValue.Length);
     }
 

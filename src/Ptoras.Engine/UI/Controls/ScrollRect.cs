@@ -148,7 +148,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         if (!IsActive() || contentValue == null) return;
         UpdateBounds();
-        pointerStartLocal = ViewportLocal(eventData.position);
+        // From the press, so the content stays under the finger (the drag threshold is not lost).
+        pointerStartLocal = ViewportLocal(eventData.pressPosition);
         contentStartPosition = contentValue.anchoredPosition;
         dragging = true;
     }
@@ -197,11 +198,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         UpdateBounds();
     }
 
-    Vector2 ViewportLocal(Vector2 view)
-    {
-        Matrix3x2.Invert(viewport.localToWorldMatrix, out var inv);
-        return Vector2.Transform(view, inv);
-    }
+    Vector2 ViewportLocal(Vector2 view) => RectTransformUtility.ViewPointToLocal(viewport, view);
 
     /// <summary>A move in viewport space as a move of the content's anchored position.</summary>
     Vector2 ToContentSpace(Vector2 viewportDelta)

@@ -66,11 +66,7 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler, IInitializ
 
     RectTransform Track => handleRectValue?.parent as RectTransform ?? rectTransform;
 
-    Vector2 LocalPoint(RectTransform rt, Vector2 view)
-    {
-        Matrix3x2.Invert(rt.localToWorldMatrix, out var inv);
-        return Vector2.Transform(view, inv);
-    }
+    static Vector2 LocalPoint(RectTransform rt, Vector2 view) => RectTransformUtility.ViewPointToLocal(rt, view);
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 

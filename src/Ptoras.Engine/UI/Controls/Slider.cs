@@ -94,8 +94,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     void UpdateDrag(PointerEventData e)
     {
         var area = handleRectValue?.parent as RectTransform ?? fillRectValue?.parent as RectTransform ?? rectTransform;
-        Matrix3x2.Invert(area.localToWorldMatrix, out var inv);
-        var local = Vector2.Transform(e.position, inv);
+        var local = RectTransformUtility.ViewPointToLocal(area, e.position);
         var r = area.rect;
         var t = axis == 0 ? (r.width <= 0 ? 0 : (local.X - r.xMin) / r.width) : (r.height <= 0 ? 0 : (local.Y - r.yMin) / r.height);
         t = Math.Clamp(t, 0, 1);

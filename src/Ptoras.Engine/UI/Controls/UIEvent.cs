@@ -2,21 +2,14 @@ namespace Ptoras.Engine.UI;
 
 /// <summary>
 /// A control's event: listeners are called in the order they were added. A listener that throws
-/// is logged and the others still run. Listeners may add or remove listeners while it is raised.
+/// is logged and the others still run. Listeners may add or remove listeners while it is raised;
+/// the change counts from the next time. Raising allocates nothing while the listeners stay the same.
 /// </summary>
-public class UIEvent
+public class UIEvent : ListenerList<Action>
 {
-    readonly List<Action> listeners = new();
-
-    public void AddListener(Action listener) => listeners.Add(listener);
-    public void RemoveListener(Action listener) => listeners.Remove(listener);
-    public void RemoveAllListeners() => listeners.Clear();
-    public int listenerCount => listeners.Count;
-
     public void Invoke()
     {
-        if (listeners.Count == 0) return;
-        foreach (var l in listeners.ToArray())
+        foreach (var l in Snapshot())
         {
             try { l(); }
             catch (Exception e) { Log.Error($"UI event listener threw: {e}"); }
@@ -25,22 +18,42 @@ public class UIEvent
 }
 
 /// <summary>A control's event with a value (a toggle's state, a slider's value).</summary>
-public class UIEvent<T>
+public class UIEvent<T> : ListenerList<Action<T>>
 {
-    readonly List<Action<T>> listeners = new();
-
-    public void AddListener(Action<T> listener) => listeners.Add(listener);
-    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
-    public void RemoveAllListeners() => listeners.Clear();
-    public int listenerCount => listeners.Count;
-
     public void Invoke(T value)
     {
-        if (listeners.Count == 0) return;
-        foreach (var l in listeners.ToArray())
+        foreach (var l in Snapshot())
         {
             try { l(value); }
             catch (Exception e) { Log.Error($"UI event listener threw: {e}"); }
         }
     }
+}
+
+/// <summary>The listeners of an event, with a copy to call that is only rebuilt after a change.</summary>
+public abstract class ListenerList<TDelegate> where TDelegate : Delegate
+{
+    readonly List<TDelegate> listeners = new();
+    TDelegate[]? snapshot;
+
+    public void AddListener(TDelegate listener)
+    {
+        listeners.Add(listener);
+        snapshot = null;
+    }
+
+    public void RemoveListener(TDelegate listener)
+    {
+        if (listeners.Remove(listener)) snapshot = null;
+    }
+
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        snapshot = null;
+    }
+
+    public int listenerCount => listeners.Count;
+
+    protected TDelegate[] Snapshot() => snapshot ??= listeners.ToArray();
 }

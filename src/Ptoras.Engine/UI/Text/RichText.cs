@@ -85,8 +85,9 @@ public static class RichText
     public static string Escape(string? outside)
     {
         if (string.IsNullOrEmpty(outside)) return "";
-        // A closing noparse inside the outside text would end the literal stretch early.
-        return "<noparse>" + outside.Replace("</noparse>", "</noparse><noparse></noparse>", StringComparison.OrdinalIgnoreCase) + "</noparse>";
+        // A closing noparse inside the outside text would end the literal stretch early: close the
+        // stretch there, let the tag stand (outside a stretch it is no known tag, so it shows), reopen.
+        return "<noparse>" + outside.Replace("</noparse>", "</noparse></noparse><noparse>", StringComparison.OrdinalIgnoreCase) + "</noparse>";
     }
 
     internal static void Parse(string? source, bool parseTags, ParsedText into)

@@ -34,7 +34,7 @@ sealed class PopupWorld
         NoticePopup.Register();
         LoadingPopup.Register();
         QueueManager.ClearQueue();
-        UISystem.viewSize = new Vector2(1080, 1920);
+        Screen.SetSize(1080, 1920);
         EngineObject.Instantiate(BackPressHandler.Template);
         var manager = withManager ? EngineObject.Instantiate(PopupManager.Template).GetComponent<PopupManager>()! : null!;
         return new PopupWorld(host, fake, manager);

@@ -47,6 +47,7 @@ public class NoticePopup : Popup
 
         popup.title = PopupLayout.Title(card);
         popup.message = PopupLayout.Message(card);
+        PopupLayout.Spacer(card, 16);
 
         var plainButton = PopupLayout.PrimaryButton(card, "PlainButton", ConfirmLabel, PopupLayout.Accent, popup.OnConfirm);
         var errorButton = PopupLayout.PrimaryButton(card, "ErrorButton", ConfirmLabel, PopupLayout.ErrorAccent, popup.OnConfirm);

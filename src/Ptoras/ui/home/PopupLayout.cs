@@ -111,7 +111,7 @@ public static class PopupLayout
         text.rectTransform.sizeDelta = new Vector2(TextWidth, 0);
         text.color = color;
         text.fontStyle = bold ? FontStyles.Bold : FontStyles.Normal;
-        text.lineSpacing = 8;
+        text.lineSpacing = 0.12f;
         // Titles and messages can carry names from outside the game: shown exactly as written.
         text.richText = false;
         return text;
@@ -149,6 +149,13 @@ public static class PopupLayout
         return mark;
     }
 
+    /// <summary>Empty room of a height in the card's stack.</summary>
+    public static void Spacer(Transform card, float height)
+    {
+        var space = DefaultControls.CreateUIObject("Space", card);
+        space.gameObject.AddComponent<LayoutElement>().preferredHeight = height;
+    }
+
     /// <summary>A large rounded button with a darker lip under its face and a bold white label.</summary>
     public static Button PrimaryButton(Transform card, string name, string label, Color color, Action onClick)
     {
@@ -163,6 +170,8 @@ public static class PopupLayout
         text.rectTransform.Stretch();
         var button = lip.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
+        // While the window grows in, its controls wait; the button keeps its colour meanwhile instead of greying.
+        button.colors.disabledColor = button.colors.normalColor;
         button.onClick.AddListener(onClick);
         return button;
     }

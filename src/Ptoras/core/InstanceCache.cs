@@ -15,8 +15,6 @@ public sealed class InstanceCache
 
     public int Count => entries.Count;
 
-    public bool ContainsKey(string path) => entries.ContainsKey(path);
-
     public bool TryGetValue(string path, out Component component) => entries.TryGetValue(path, out component!);
 
     /// <summary>The cached components, in load order.</summary>

@@ -40,9 +40,6 @@ public class Popup : Behaviour, IBackPressListener
     /// <summary>How many times the popup was shown; a close handler sees from it that the popup was shown again meanwhile.</summary>
     public int showCount { get; private set; }
 
-    /// <summary>Whether a hide is waiting for its disappear time to end.</summary>
-    public bool isClosing => disappearing != null;
-
     /// <summary>A loaded popup stays out of sight until it is shown.</summary>
     protected override void Awake() => window?.TurnOff(instant: true);
 

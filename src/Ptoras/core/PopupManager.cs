@@ -340,8 +340,8 @@ public sealed class PopupManager : PersistentManager<PopupManager>
 
     /// <summary>
     /// Queues the free introduction of a booster, whose boosters are granted when the popup has
-    /// appeared. False, and nothing queued, when the introduction was shown already, when Extra
-    /// Hearts would come before Magnet, or when the popup cannot be loaded.
+    /// appeared. False, and nothing queued, without a booster manager, when the introduction was
+    /// shown already, when Extra Hearts would come before Magnet, or when the popup cannot be loaded.
     /// </summary>
     public static bool ShowIntroduceFreeBooster(BoosterType boosterType, int quantity, Action? onShow, Action? onClosed)
     {

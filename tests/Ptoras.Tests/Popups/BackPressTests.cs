@@ -4,19 +4,25 @@ namespace Ptoras.Tests.Popups;
 
 public class BackPressTests
 {
-    const string ClosablePath = "Popups/Test/Closable";
-    const string StickyPath = "Popups/Test/Sticky";
+    const string PopupPath = "Popups/Test/Popup";
+
+    /// <summary>The song screen listening for the back key, and a popup shown over it.</summary>
+    static (PopupWorld world, CountingListener songScreen, PlainPopup popup) PopupOverSongScreen(bool hideOnBackPress, Action? onClosed = null)
+    {
+        var world = PopupWorld.Start();
+        PopupWorld.Register<PlainPopup>(PopupPath, hideOnBackPress: hideOnBackPress);
+        var songScreen = new CountingListener();
+        BackPressHandler.AddListener(songScreen);
+        var popup = PopupManager.GetPopup<PlainPopup>(PopupPath)!;
+        popup.Show(null, onClosed);
+        return (world, songScreen, popup);
+    }
 
     [Fact]
     public void A_closable_popup_takes_the_first_press_and_the_screen_below_gets_the_next()
     {
-        var world = PopupWorld.Start();
-        PopupWorld.Register<PlainPopup>(ClosablePath, hideOnBackPress: true);
-        var songScreen = new CountingListener();
-        BackPressHandler.AddListener(songScreen);
         var closed = 0;
-        var popup = PopupManager.GetPopup<PlainPopup>(ClosablePath)!;
-        popup.Show(null, () => closed++);
+        var (world, songScreen, popup) = PopupOverSongScreen(hideOnBackPress: true, () => closed++);
         world.Wait(0.3);
 
         world.PressBack();
@@ -33,12 +39,7 @@ public class BackPressTests
     [Fact]
     public void A_popup_that_does_not_close_on_back_still_keeps_the_key_from_the_screen_below()
     {
-        var world = PopupWorld.Start();
-        PopupWorld.Register<PlainPopup>(StickyPath);
-        var songScreen = new CountingListener();
-        BackPressHandler.AddListener(songScreen);
-        var popup = PopupManager.GetPopup<PlainPopup>(StickyPath)!;
-        popup.Show(null, null);
+        var (world, songScreen, popup) = PopupOverSongScreen(hideOnBackPress: false);
 
         world.PressBack();
         world.PressBack();
@@ -79,12 +80,7 @@ public class BackPressTests
     [Fact]
     public void A_popup_destroyed_while_shown_gives_the_key_back()
     {
-        var world = PopupWorld.Start();
-        PopupWorld.Register<PlainPopup>(StickyPath);
-        var songScreen = new CountingListener();
-        BackPressHandler.AddListener(songScreen);
-        var popup = PopupManager.GetPopup<PlainPopup>(StickyPath)!;
-        popup.Show(null, null);
+        var (world, songScreen, popup) = PopupOverSongScreen(hideOnBackPress: false);
         EngineObject.Destroy(popup.gameObject);
         world.host.Step();
 

@@ -20,11 +20,7 @@ public class LoadingPopup : Popup
     public bool IsShow { get; private set; }
 
     /// <summary>Registers the loading popup's prefab and art under their resource paths.</summary>
-    public static void Register()
-    {
-        PopupLayout.RegisterArt();
-        Resources.Register<Prefab>(ResourcePath, () => Template);
-    }
+    public static void Register() => PopupLayout.Register(ResourcePath, Template);
 
     static readonly Prefab Template = new(nameof(LoadingPopup), Build);
 

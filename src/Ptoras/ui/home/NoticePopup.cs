@@ -25,11 +25,7 @@ public class NoticePopup : Popup
     public Action? onConfirm;
 
     /// <summary>Registers the notice's prefab and art under their resource paths.</summary>
-    public static void Register()
-    {
-        PopupLayout.RegisterArt();
-        Resources.Register<Prefab>(ResourcePath, () => Template);
-    }
+    public static void Register() => PopupLayout.Register(ResourcePath, Template);
 
     static readonly Prefab Template = new(nameof(NoticePopup), Build);
 

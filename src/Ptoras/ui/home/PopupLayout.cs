@@ -27,8 +27,12 @@ public static class PopupLayout
     // Shadow sprite: a rounded box blurred over this many pixels, nine-sliced around its corners.
     const int ShadowRadius = 48, ShadowBlur = 40;
 
-    /// <summary>Registers the art the popups use (safe to call again after a resources reset).</summary>
-    public static void RegisterArt() => Resources.Register<Sprite>(SoftShadowPath, () => softShadow.Value);
+    /// <summary>Registers a popup's prefab and the art the popups use (safe to call again after a resources reset).</summary>
+    public static void Register(string path, Prefab template)
+    {
+        Resources.Register<Sprite>(SoftShadowPath, () => softShadow.Value);
+        Resources.Register<Prefab>(path, () => template);
+    }
 
     static readonly Lazy<Sprite> softShadow = new(BakeSoftShadow);
 

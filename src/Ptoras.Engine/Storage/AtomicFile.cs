@@ -12,33 +12,23 @@ public static class AtomicFile
     /// <summary>Test hook: called with the temporary path after writing, before the rename.</summary>
     internal static Action<string>? BeforeReplace;
 
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
+    public static void WriteAllText(string path, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        Write(path, fs => fs.Write(bytes));
+    }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(tmp);
-            File.Move(tmp, full, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tmp);
-            throw;
-        }
+        // A span cannot be captured by the writer callback, so copy it once.
+        var copy = bytes.ToArray();
+        Write(path, fs => fs.Write(copy));
     }
 
     /// <summary>Copies a stream into place atomically (used for downloads).</summary>
-    public static void WriteFromStream(string path, Stream source)
+    public static void WriteFromStream(string path, Stream source) => Write(path, source.CopyTo);
+
+    static void Write(string path, Action<FileStream> fill)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -48,7 +38,7 @@ public static class AtomicFile
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                source.CopyTo(fs);
+                fill(fs);
                 fs.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke(tmp);

@@ -1,7 +1,12 @@
+using Corvela.Core;
 using Ptoras.Engine;
 using Ptoras.Engine.Graphics;
 
-/// <summary>Registers the game's scenes and starts the first one.</summary>
+/// <summary>
+/// Registers the game's scenes and starts the first one. "Loading" holds the application frame,
+/// the service kit and the start-up controller with its list of persistent managers; "Main"
+/// holds menus and play alike.
+/// </summary>
 public static class GameBoot
 {
     public const string LoadingScene = "Loading";
@@ -10,38 +15,61 @@ public static class GameBoot
     /// <summary>The application-wide log level of the start-up scene.</summary>
     public const LogLevel SceneLogLevel = LogLevel.Warning;
 
+    /// <summary>The persistent managers, in the order start-up creates them (one per frame).</summary>
+    public static IReadOnlyList<Prefab> ManagerTemplates { get; } =
+    [
+        new Prefab(nameof(StatesManager), go => go.AddComponent<StatesManager>()),
+        new Prefab(nameof(SessionManager), go => go.AddComponent<SessionManager>()),
+        new Prefab(nameof(AttributionBridge), go => go.AddComponent<AttributionBridge>()),
+        new Prefab(nameof(AppOpenAdController), go => go.AddComponent<AppOpenAdController>()),
+        // The popup manager comes before the region check, whose notice it shows.
+        BackPressHandler.Template,
+        PopupManager.Template,
+        ScreenManager.Template,
+    ];
+
     public static void RegisterScenes()
     {
+        GraphicsResources.Install();
+        BackdropArt.Register();
         NoticePopup.Register();
         LoadingPopup.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
     }
 
-    /// <summary>Process start: the one-second tick runs before any scene, then the start-up scene loads.</summary>
+    /// <summary>What runs before the first scene, then the first scene's load.</summary>
     public static void Start()
     {
         CountDownManager.StartCountDown();
+        GoogleCMPSupport.AutoStart();
         SceneManager.LoadScene(LoadingScene);
     }
 
     static void BuildLoadingScene()
     {
         // The frame object comes first, so the level and the workaround precede every other start-up step.
-        var system = new GameObject("GameSystem");
+        var system = new GameObject(nameof(GameSystem));
         system.SetActive(false);
         system.AddComponent<GameSystem>().logLevel = SceneLogLevel;
         system.SetActive(true);
-        new GameObject("StatesManager").AddComponent<StatesManager>();
+        new GameObject(nameof(KivGDK)).AddComponent<KivGDK>();
         AddMainCamera();
-        new GameObject("SplashScene");
-        SplashArt.Build();
+        var splash = new GameObject(nameof(SplashScene)).AddComponent<SplashScene>();
+        splash.managerTemplates.AddRange(ManagerTemplates);
+        splash.progressBar = LoadingSceneLayout.Build();
     }
 
     static void BuildMainScene()
     {
         AddMainCamera();
-        new GameObject("Main");
+        var background = new GameObject("GameBackground").AddComponent<SpriteRenderer>();
+        background.sprite = Resources.Load<Sprite>(BackdropArt.StagePath);
+        background.sortingOrder = -1000;
+        var pools = new GameObject("NotePools");
+        pools.AddComponent<ShortNotePool>();
+        pools.AddComponent<MidLayerPool>();
+        pools.AddComponent<LongNoteBrisaloPool>();
     }
 
     /// <summary>Each scene's camera keeps the portrait width at any screen shape.</summary>

@@ -1,0 +1,46 @@
+using BenchmarkDotNet.Attributes;
+using Ptoras.Engine;
+using Ptoras.Engine.Hosts;
+using Ptoras.Engine.Storage;
+
+namespace Ptoras.Benchmarks;
+
+/// <summary>
+/// A headless launch from the first scene to Home, on a first run, with every stand-in answering at
+/// once (the waits left are the frame-stepped ones: managers, region check, scene hold, remote
+/// configuration). Target: under 1 s of wall time.
+/// </summary>
+[MemoryDiagnoser]
+public class StartupBench
+{
+    string dataDir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        dataDir = Path.Combine(Path.GetTempPath(), "ptoras-bench-" + Guid.NewGuid().ToString("N"));
+        DataPaths.SetOverride(dataDir);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        DataPaths.SetOverride(null);
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    [Benchmark]
+    public int FirstLaunchToHome()
+    {
+        var host = new HeadlessHost();
+        PlayerPrefs.Use(PreferencesStore.InMemory());
+        ServiceStandIns.AllAtOnce();
+        RemoteConfig.Service = LocalRemoteConfigService.ForGame(null);
+        GameBoot.RegisterScenes();
+        GameBoot.Start();
+        if (!host.RunUntil(() => StatesManager.instance?.GAMESTATE == StatesManager.GameState.Home, 10_000))
+            throw new InvalidOperationException("start-up did not reach Home");
+        return host.Frames;
+    }
+}

@@ -1,0 +1,84 @@
+using Ptoras.Engine;
+
+/// <summary>
+/// How the stand-ins for outside services, and for parts of the game still to come, behave in
+/// this run. The defaults suit a desktop run: everything answers within a few frames, there is no
+/// network (no country code), and an attribution id arrives a little later. Tests change these
+/// after making their host; every world reset puts the defaults back.
+/// </summary>
+public static class ServiceStandIns
+{
+    /// <summary>The service kit's start-up, from the kit object's creation to ready.</summary>
+    public static StandInTiming KitReady;
+
+    /// <summary>The consent check, from its start before the first scene to its end.</summary>
+    public static StandInTiming ConsentEnded;
+
+    /// <summary>The app-open-ad set-up, from the hand-over after consent to its init-done flag.</summary>
+    public static StandInTiming AppOpenAdInitDone;
+
+    /// <summary>The song catalogue's own load, from its start-up initialise to initialised.</summary>
+    public static StandInTiming SongCatalogueLoaded;
+
+    /// <summary>The start-up song preload, from its call to the catalogue's ready flag.</summary>
+    public static StandInTiming SongPreloaded;
+
+    /// <summary>Filling of each note pool, from the pool's start to its ready flag.</summary>
+    public static StandInTiming PoolsFilled;
+
+    /// <summary>From the attribution bridge's start until it knows the attribution id.</summary>
+    public static StandInTiming AttributionIdKnown;
+
+    /// <summary>The attribution id the bridge reports once known; empty means none.</summary>
+    public static string AttributionId = "";
+
+    /// <summary>What the geo lookup answers; empty means offline (the lookup then answers "").</summary>
+    public static string GeoCountryCode = "";
+
+    /// <summary>The public address the geo lookup reports with its country code.</summary>
+    public static string GeoIpAddress = "";
+
+    /// <summary>Catalogues that start-up initialised, in call order (for the log and for tests).</summary>
+    public static IReadOnlyList<string> InitialisedCatalogues => initialised;
+
+    static readonly List<string> initialised = new();
+
+    static ServiceStandIns()
+    {
+        UseDefaults();
+        Engine.Resetting += UseDefaults;
+    }
+
+    /// <summary>The desktop defaults.</summary>
+    public static void UseDefaults()
+    {
+        KitReady = StandInTiming.AfterFrames(30); // about what the kit takes to start its adapters
+        ConsentEnded = StandInTiming.AfterFrames(2);
+        AppOpenAdInitDone = StandInTiming.AfterFrames(2);
+        SongCatalogueLoaded = StandInTiming.AfterFrames(1);
+        SongPreloaded = StandInTiming.AfterFrames(1);
+        PoolsFilled = StandInTiming.AfterFrames(1);
+        AttributionIdKnown = StandInTiming.AfterFrames(20);
+        AttributionId = "1700000000000-0000001";
+        GeoCountryCode = "";
+        GeoIpAddress = "";
+        initialised.Clear();
+    }
+
+    /// <summary>Every stand-in answers inside the call that asks (start-up without any wait).</summary>
+    public static void AllAtOnce()
+    {
+        KitReady = ConsentEnded = AppOpenAdInitDone = StandInTiming.AtOnce;
+        SongCatalogueLoaded = SongPreloaded = PoolsFilled = AttributionIdKnown = StandInTiming.AtOnce;
+    }
+
+    /// <summary>
+    /// The initialise call of a catalogue whose data comes with a later part of the game:
+    /// it records the call and loads nothing.
+    /// </summary>
+    public static void InitialiseCatalogue(string name)
+    {
+        initialised.Add(name);
+        Log.Debug($"{name}.Initialize: nothing to load yet");
+    }
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using Corvela.Core;
+using Ptoras.Engine;
+using Ptoras.Engine.Storage;
+
+/// <summary>
+/// The game's catalogue of analytics events. Events are typed here and handed to the kit's
+/// pipeline, which sends them on its next frame. Funnel events can be sent once per
+/// installation: the mark of a sent one is an int 1 in the preferences under the event's name.
+/// So far it holds what start-up sends; the song, ad and shop events come with those features.
+/// </summary>
+public static class AnalyticsManager
+{
+    /// <summary>The screen that the next ad events report.</summary>
+    public static AdsLocation adsLocation = AdsLocation.home;
+
+    public static bool IsInitialized { get; private set; }
+
+    static AnalyticsManager() => Engine.Resetting += () =>
+    {
+        adsLocation = AdsLocation.home;
+        IsInitialized = false;
+    };
+
+    /// <summary>Called once by start-up when the kit is ready, before the loading-start event.</summary>
+    public static void Initialize()
+    {
+        // The banner and song check-point subscriptions join here when banners and the song clock exist.
+        IsInitialized = true;
+    }
+
+    /// <summary>
+    /// Sends a funnel event (empty parameters when none). With <paramref name="onlySendOnce"/> an
+    /// event already sent on this installation is not sent again.
+    /// </summary>
+    public static void SendFnEvent(FnEvent fnEvent, Dictionary<string, object>? parameters, bool onlySendOnce)
+    {
+        if (onlySendOnce && IsEventTracked(fnEvent)) return;
+        AddTrackedEvent(fnEvent);
+        LogEvent(fnEvent.ToString(), parameters ?? new Dictionary<string, object>());
+    }
+
+    public static bool IsEventTracked(FnEvent fnEvent) => PlayerPrefs.GetInt(fnEvent.ToString()) != 0;
+
+    public static void AddTrackedEvent(FnEvent fnEvent)
+    {
+        PlayerPrefs.SetInt(fnEvent.ToString(), 1);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>
+    /// Types the parameters and queues the event in the kit: a key starting "int_" loses the prefix
+    /// and carries a 32-bit integer, one starting "float_" a 32-bit float; when that conversion
+    /// fails, and for every other key, the value goes as its invariant text.
+    /// </summary>
+    public static void LogEvent(string eventName, Dictionary<string, object> parameters)
+    {
+        var typed = new Dictionary<string, object>();
+        foreach (var (key, value) in parameters)
+        {
+            if (key.StartsWith("int_", StringComparison.Ordinal) && TryConvert(value, v => Convert.ToInt32(v, CultureInfo.InvariantCulture), out var i))
+                typed[key[4..]] = i;
+            else if (key.StartsWith("float_", StringComparison.Ordinal) && TryConvert(value, v => Convert.ToSingle(v, CultureInfo.InvariantCulture), out var f))
+                typed[key[6..]] = f;
+            else
+                typed[key] = Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+        }
+        KivGDK.Analytics.LogEvent(eventName, typed);
+    }
+
+    static bool TryConvert<T>(object value, Func<object, T> convert, out object result) where T : notnull
+    {
+        try
+        {
+            result = convert(value);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+            result = value;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using Ptoras.Engine.Storage;
+
+namespace Pellora.API;
+
+/// <summary>
+/// The backend client. The desktop build has no backend address, so it is offline: sign-in
+/// fails on the next frame, and the country lookup answers the code that
+/// <see cref="ServiceStandIns.GeoCountryCode"/> configures (storing it as the real lookup does),
+/// or "" when none is configured.
+/// </summary>
+public class ApiCaller : IApiCall
+{
+    public const string CountryCodeKey = "country_code";
+    public const string CountryCodeIpKey = "country_code.ip";
+
+    bool isAuthenticating;
+
+    /// <summary>Offline, no sign-in ever gets a token.</summary>
+    public virtual bool IsTokenActivated => false;
+    public virtual bool IsAuthenticating => isAuthenticating;
+
+    public virtual Task<string> GetGeoLocation(CancellationToken cancellationToken)
+    {
+        var answer = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        StandInTiming.AfterFrames(1).Run(() =>
+        {
+            if (cancellationToken.IsCancellationRequested)
+            {
+                answer.TrySetResult("");
+                return;
+            }
+            var code = ServiceStandIns.GeoCountryCode;
+            if (!string.IsNullOrEmpty(code))
+            {
+                PlayerPrefs.SetString(CountryCodeKey, code);
+                PlayerPrefs.SetString(CountryCodeIpKey, ServiceStandIns.GeoIpAddress);
+                PlayerPrefs.Save();
+            }
+            answer.TrySetResult(code);
+        });
+        return answer.Task;
+    }
+
+    public virtual void InitAuthentication(Action? onSuccess, Action? onFailed)
+    {
+        isAuthenticating = true;
+        StandInTiming.AfterFrames(1).Run(() =>
+        {
+            isAuthenticating = false;
+            onFailed?.Invoke();
+        });
+    }
+}

@@ -1,0 +1,14 @@
+namespace Pellora.API;
+
+/// <summary>What the game asks of the backend client.</summary>
+public interface IApiCall : IGeoLocation
+{
+    /// <summary>An id token has been obtained in this run.</summary>
+    bool IsTokenActivated { get; }
+
+    /// <summary>A sign-in is under way.</summary>
+    bool IsAuthenticating { get; }
+
+    /// <summary>Signs the device in to the backend; either action may be none. Fire and forget.</summary>
+    void InitAuthentication(Action? onSuccess, Action? onFailed);
+}

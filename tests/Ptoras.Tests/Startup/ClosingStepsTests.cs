@@ -1,0 +1,52 @@
+using Corvela.Core;
+using Ptoras.Engine;
+
+namespace Ptoras.Tests.Startup;
+
+public class ClosingStepsTests
+{
+    [Fact]
+    public void Pools_that_never_fill_hold_the_game_start_for_two_seconds_of_game_time()
+    {
+        using var world = StartupWorld.Create();
+        ServiceStandIns.PoolsFilled = StandInTiming.Never;
+        world.Launch();
+        world.RunToEnd();
+        var wait = world.CheckpointTime("Game start") - world.CheckpointTime("App-open ads ready");
+        Assert.InRange(wait, 2.0f, 2.0f + 2.5f / 60f);
+        Assert.False(ShortNotePool.IsReady);
+        world.Host.Step();
+        Assert.Contains("fn_game_start", world.SentEvents);
+    }
+
+    [Fact]
+    public void Pools_that_fill_at_once_let_the_game_start_in_the_frame_main_becomes_active()
+    {
+        using var world = StartupWorld.Create();
+        ServiceStandIns.PoolsFilled = StandInTiming.AtOnce;
+        world.Launch();
+        world.RunToHome();
+        Assert.True(ShortNotePool.IsReady && MidLayerPool.IsReady && LongNoteBrisaloPool.IsReady);
+        Assert.Null(SplashScene.instance);
+        Assert.True(EngineObject.FindObjectOfType<SplashScene>() == null);
+    }
+
+    [Theory]
+    [InlineData(5, true)]     // known while the controller still waits for the pools
+    [InlineData(600, false)]  // the controller is gone by then: the kit never hears of it
+    public void The_attribution_id_reaches_the_kit_only_while_the_controller_waits(int frames, bool handedOver)
+    {
+        using var world = StartupWorld.Create();
+        ServiceStandIns.PoolsFilled = StandInTiming.AfterFrames(60);
+        ServiceStandIns.AttributionIdKnown = StandInTiming.AfterFrames(frames);
+        ServiceStandIns.AttributionId = "1699999999999-1234567";
+        world.Launch();
+        world.RunToEnd();
+        world.Host.StepFrames(frames + 5);
+
+        Assert.Equal("1699999999999-1234567", AttributionBridge.instance!.GetAttributionId());
+        Assert.Equal(handedOver ? "1699999999999-1234567" : null, KivGDK.User.AppsFlyerId);
+        var property = LocalAnalyticsService.Recorded.Where(r => r.kind == "user_property" && r.name == "appsflyer_id");
+        Assert.Equal(handedOver ? 1 : 0, property.Count());
+    }
+}

@@ -23,6 +23,6 @@ public static class DistributionManager
             countryCode = await lookup.GetGeoLocation(cancellationToken);
         if (!DISALLOWED_COUNTRY_CODES.Contains(countryCode, StringComparer.Ordinal)) return;
         Log.Warning($"Region {countryCode} is not supported; showing the notice.");
-        IPopups.Current?.ShowNotice(NoticeTitle, NoticeMessage, Application.Quit);
+        PopupManager.ShowNotice(NoticeTitle, NoticeMessage, Application.Quit);
     }
 }

@@ -22,12 +22,18 @@ public static class GameBoot
         new Prefab(nameof(SessionManager), go => go.AddComponent<SessionManager>()),
         new Prefab(nameof(AttributionBridge), go => go.AddComponent<AttributionBridge>()),
         new Prefab(nameof(AppOpenAdController), go => go.AddComponent<AppOpenAdController>()),
+        // The popup manager comes before the region check, whose notice it shows.
+        BackPressHandler.Template,
+        PopupManager.Template,
+        ScreenManager.Template,
     ];
 
     public static void RegisterScenes()
     {
         GraphicsResources.Install();
         BackdropArt.Register();
+        NoticePopup.Register();
+        LoadingPopup.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
     }

@@ -9,6 +9,16 @@ public static class ObserverManager
     /// <summary>Once a second of game time, for the life of the process (<see cref="CountDownManager"/>).</summary>
     public static Action? CountDownOnTick;
 
+    /// <summary>
+    /// Rewards may have changed the coins: the coin view plays its pending count-up. The argument is
+    /// an optional callback run when it has finished.
+    /// </summary>
+    public static Action<Action?>? OnClaimCoinCheck;
+
     // A new run starts without the last run's listeners.
-    static ObserverManager() => Engine.Resetting += () => CountDownOnTick = null;
+    static ObserverManager() => Engine.Resetting += () =>
+    {
+        CountDownOnTick = null;
+        OnClaimCoinCheck = null;
+    };
 }

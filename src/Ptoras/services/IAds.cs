@@ -1,4 +1,4 @@
-/// <summary>The ads manager, ad adapter and app-open ads as the state machine sees them.</summary>
+/// <summary>The ads manager, ad adapter and app-open ads as the state machine and the popups see them.</summary>
 public interface IAds
 {
     static IAds? Current { get; set; }
@@ -14,4 +14,10 @@ public interface IAds
 
     /// <summary>After the tutorial: sets up the app-open ads controller now.</summary>
     void ForceSetupAppOpenAds();
+
+    /// <summary>Marks the banner as asked for by the game and shows it (popups that show it while they are open).</summary>
+    void ShowBannerAdsManually();
+
+    /// <summary>Hides the banner ad.</summary>
+    void HideBannerAds();
 }

@@ -19,4 +19,7 @@ public interface IAnalytics
 
     /// <summary>Sends a funnel event (for example "fn_song_ap") once per installation.</summary>
     void SendFnEventOnce(string fnEvent);
+
+    /// <summary>Counts one song download and logs "song_download" with the song's name and the running count.</summary>
+    void LogSongDownload(SongInfo song);
 }

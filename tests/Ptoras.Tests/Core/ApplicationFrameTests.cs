@@ -232,33 +232,38 @@ public class ApplicationFrameTests
     }
 
     [Fact]
-    public void Region_gate_shows_the_notice_for_the_listed_codes_only()
+    public void Region_gate_shows_the_notice_for_the_listed_codes_only_and_closing_it_quits()
     {
-        var (_, fake) = FakeWorld.Start();
+        var world = Popups.PopupWorld.Start();
         var geo = new FakeGeo("CN");
         IGeoLocation.Current = geo;
 
         PlayerPrefs.SetString("country_code", "hk");
         Assert.True(DistributionManager.CheckIfDisallowed().IsCompletedSuccessfully);
-        Assert.Empty(fake.notices);
+        Assert.Null(world.Notice);
 
         PlayerPrefs.SetString("country_code", "HK");
         Assert.True(DistributionManager.CheckIfDisallowed().IsCompletedSuccessfully);
         Assert.Equal(0, geo.lookups);
-        var (title, message, onClosed) = Assert.Single(fake.notices);
-        Assert.Equal("Sorry", title);
-        Assert.Equal("Pellora is currently not supported in your region. Please wait for future updates.", message);
+        var notice = world.Notice!;
+        Assert.True(notice.isShowed);
+        Assert.Equal("Sorry", notice.title!.text);
+        Assert.Equal("Pellora is currently not supported in your region. Please wait for future updates.", notice.message!.text);
+        world.Wait(0.3);
         Assert.False(Application.quitRequested);
-        onClosed!();
+        notice.OnConfirm();
+        world.Wait(0.3);
         Assert.True(Application.quitRequested);
 
         PlayerPrefs.DeleteKey("country_code");
         DistributionManager.CheckIfDisallowed();
         Assert.Equal(1, geo.lookups);
-        Assert.Equal(2, fake.notices.Count);
+        Assert.NotNull(world.Notice);
 
+        world.Notice!.OnConfirm();
+        world.Wait(0.3);
         IGeoLocation.Current = new FakeGeo("");
         DistributionManager.CheckIfDisallowed();
-        Assert.Equal(2, fake.notices.Count);
+        Assert.Null(world.Notice);
     }
 }

@@ -5,16 +5,13 @@ using Ptoras.Engine.Storage;
 namespace Ptoras.Tests.Core;
 
 /// <summary>Records what the app core asks of the parts around it.</summary>
-sealed class FakeWorld : IPopups, ISongClock, IPlayScene, INoteContainer, ISoundEffects, IAnalytics, IAds, ISongCatalog
+sealed class FakeWorld : ISongClock, IPlayScene, INoteContainer, ISoundEffects, IAnalytics, IAds, ISongCatalog
 {
     public readonly List<string> calls = new();
-    public readonly List<(string title, string message, Action? onClosed)> notices = new();
     public bool waitingForSongEnd;
     public bool muted;
     public int lives = 3;
     public bool tutorial;
-
-    public void ShowNotice(string title, string message, Action? onClosed) => notices.Add((title, message, onClosed));
 
     public bool isWatingForSongEnd => waitingForSongEnd;
     public void Mute() => muted = true;
@@ -33,6 +30,9 @@ sealed class FakeWorld : IPopups, ISongClock, IPlayScene, INoteContainer, ISound
     public void ResetLastFsImpressionFromScreen() => calls.Add("ResetLastFsImpressionFromScreen");
     public void InitRemainingAdUnits() => calls.Add("InitRemainingAdUnits");
     public void ForceSetupAppOpenAds() => calls.Add("ForceSetup");
+    public void ShowBannerAdsManually() => calls.Add("ShowBanner");
+    public void HideBannerAds() => calls.Add("HideBanner");
+    public void LogSongDownload(SongInfo song) => calls.Add($"song_download({song.name})");
 
     public bool isTutorial => tutorial;
     public void FinishTutorial() { tutorial = false; calls.Add("FinishTutorial"); }
@@ -44,7 +44,6 @@ sealed class FakeWorld : IPopups, ISongClock, IPlayScene, INoteContainer, ISound
         var host = new HeadlessHost();
         PlayerPrefs.Use(PreferencesStore.InMemory());
         var fake = new FakeWorld();
-        IPopups.Current = fake;
         ISongClock.Current = fake;
         IPlayScene.Current = fake;
         INoteContainer.Current = fake;

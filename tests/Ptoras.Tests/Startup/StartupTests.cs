@@ -181,14 +181,16 @@ public class StartupTests
         Assert.Equal(GameState.Home, world.State); // the notice blocks nothing underneath
         if (!notice)
         {
-            Assert.Empty(world.notices);
+            Assert.Null(world.Notice);
             return;
         }
-        var (title, message, onClosed) = Assert.Single(world.notices);
-        Assert.Equal("Sorry", title);
-        Assert.Equal("Pellora is currently not supported in your region. Please wait for future updates.", message);
+        var popup = world.Notice!;
+        Assert.True(popup.isShowed);
+        Assert.Equal("Sorry", popup.title!.text);
+        Assert.Equal("Pellora is currently not supported in your region. Please wait for future updates.", popup.message!.text);
         Assert.False(Application.quitRequested);
-        onClosed!();
+        popup.OnConfirm();
+        world.Host.StepSeconds(0.3);
         Assert.True(Application.quitRequested);
     }
 

@@ -7,16 +7,15 @@ namespace Ptoras.Tests.Startup;
 
 /// <summary>
 /// A headless launch of the game: its own data folder, preferences that survive into a second
-/// launch, a fixed calendar, and a recorder behind the notice popup. Stand-ins are set between
+/// launch and a fixed calendar. Stand-ins are set between
 /// <see cref="Create"/> and <see cref="Launch"/>.
 /// </summary>
-sealed class StartupWorld : IDisposable, IPopups
+sealed class StartupWorld : IDisposable
 {
     public static readonly DateTime Today = new(2026, 3, 7, 9, 30, 0, DateTimeKind.Utc);
 
     public readonly string DataDir;
     public readonly PreferencesStore Prefs;
-    public readonly List<(string title, string message, Action? onClosed)> notices = new();
     public HeadlessHost Host { get; private set; } = null!;
     public LogCapture Logs { get; private set; } = null!;
 
@@ -55,7 +54,6 @@ sealed class StartupWorld : IDisposable, IPopups
     public void Launch()
     {
         RemoteConfig.Service = Remote;
-        IPopups.Current = this;
         GameBoot.RegisterScenes();
         GameBoot.Start();
     }
@@ -85,7 +83,9 @@ sealed class StartupWorld : IDisposable, IPopups
 
     public IEnumerable<string> SentEvents => LocalAnalyticsService.Recorded.Where(r => r.kind == "event").Select(r => r.name);
 
-    void IPopups.ShowNotice(string title, string message, Action? onClosed) => notices.Add((title, message, onClosed));
+    /// <summary>The notice popup while it is loaded, or null.</summary>
+    public NoticePopup? Notice
+        => PopupManager.cachedPopups.TryGetValue(NoticePopup.ResourcePath, out var popup) ? popup as NoticePopup : null;
 
     public void Dispose()
     {

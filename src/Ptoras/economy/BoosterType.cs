@@ -1,0 +1,5 @@
+public enum BoosterType
+{
+    ExtraHearts = 0,
+    Magnet = 1,
+}

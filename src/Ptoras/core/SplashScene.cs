@@ -15,7 +15,7 @@ using Ptoras.Engine.UI;
 /// then lets "Main" become active, hands the attribution id to the kit, waits for the note pools
 /// and destroys itself. Every wait either has a limit or waits on something that answers.
 /// </summary>
-public sealed class SplashScene : Behaviour
+public sealed class SplashScene : PersistentManager<SplashScene>
 {
     public const string FirstRunDateKey = "first_run_date";
     public const string InitVersionKey = "init_version";
@@ -27,20 +27,13 @@ public sealed class SplashScene : Behaviour
     public const float PostLoadTime = 0.2f;
     public const int AttributionFrameLimit = 300;
 
-    /// <summary>The running controller; none once start-up has finished.</summary>
-    public static SplashScene? instance { get; private set; }
-
     /// <summary>
     /// True when this launch wrote the first-run keys. It belongs to the process, not to the
     /// controller, so it stays readable after the controller is gone.
     /// </summary>
     public static bool IsFirstPlay { get; private set; }
 
-    static SplashScene() => Engine.Resetting += () =>
-    {
-        instance = null;
-        IsFirstPlay = false;
-    };
+    static SplashScene() => Engine.Resetting += () => IsFirstPlay = false;
 
     /// <summary>Templates of the persistent managers, created one per frame in this order.</summary>
     public readonly List<Prefab> managerTemplates = new();
@@ -62,22 +55,6 @@ public sealed class SplashScene : Behaviour
 
     /// <summary>The last fill given to the bar, 0 to 1.</summary>
     public float progress { get; private set; }
-
-    protected override void Awake()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void Start()
     {

@@ -9,7 +9,7 @@ using Ptoras.Engine;
 /// few side effects that belong to a transition. The manager also pauses play when the window
 /// loses focus and goes home whenever a scene has loaded.
 /// </summary>
-public sealed class StatesManager : Behaviour
+public sealed class StatesManager : PersistentManager<StatesManager>
 {
     public enum GameState
     {
@@ -98,16 +98,10 @@ public sealed class StatesManager : Behaviour
     static readonly GameState[] inPlayStates =
         [GameState.Missed, GameState.Continue, GameState.Resume, GameState.Revive, GameState.CountDownPlaying];
 
-    public static StatesManager? instance { get; private set; }
-
     public static event Action<GameState>? OnGameStateChanged;
 
-    // A new run starts with no manager and none of the last run's listeners.
-    static StatesManager() => Engine.Resetting += () =>
-    {
-        instance = null;
-        OnGameStateChanged = null;
-    };
+    // A new run starts with none of the last run's listeners.
+    static StatesManager() => Engine.Resetting += () => OnGameStateChanged = null;
 
     GameState gameState = GameState.Loading;
     GameState lastState = GameState.Loading;
@@ -136,17 +130,6 @@ public sealed class StatesManager : Behaviour
     public GameState LASTSTATE => lastState;
     public bool IsGamePaused => isGamePaused;
 
-    protected override void Awake()
-    {
-        if (instance.IsAlive() && instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
-
     protected override void OnEnable()
     {
         if (instance != this) return;
@@ -158,11 +141,6 @@ public sealed class StatesManager : Behaviour
     {
         SceneManager.sceneLoaded -= OnSceneLoaded;
         ISongClock.OnSongEnd -= OnSongEnd;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     // ---- the change ----

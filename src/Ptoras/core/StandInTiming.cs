@@ -34,6 +34,7 @@ public readonly record struct StandInTiming
     static class Pending
     {
         static readonly List<(int frame, Action answer)> waiting = new();
+        static readonly List<Action> due = new();
 
         static Pending()
         {
@@ -48,13 +49,19 @@ public readonly record struct StandInTiming
             if (waiting.Count == 0) return;
             var now = Time.frameCount;
             // Answers may ask for further answers; those wait at least until the next frame.
-            var due = waiting.Where(w => w.frame <= now).ToList();
-            waiting.RemoveAll(w => w.frame <= now);
-            foreach (var (_, answer) in due)
+            // Plain loops: this runs every frame while anything waits, and must not allocate.
+            due.Clear();
+            for (var i = 0; i < waiting.Count; i++)
+                if (waiting[i].frame <= now) due.Add(waiting[i].answer);
+            if (due.Count == 0) return;
+            for (var i = waiting.Count - 1; i >= 0; i--)
+                if (waiting[i].frame <= now) waiting.RemoveAt(i);
+            foreach (var answer in due)
             {
                 try { answer(); }
                 catch (Exception e) { Log.Error($"A service answer threw: {e}"); }
             }
+            due.Clear();
         }
     }
 }

@@ -129,7 +129,7 @@ public sealed class RaylibHost : IDisposable
             Engine.SendFocus(f);
         }
         script?.Pump(now);
-        input.Poll(ToView, p => letterbox.Contains(p));
+        input.Poll(toView ??= ToView, insideView ??= p => letterbox.Contains(p));
         BeforeFrame?.Invoke(dt);
         Audio.Mixer.Instance.Pump(dt);
         Engine.RunFrame(dt);
@@ -175,6 +175,10 @@ public sealed class RaylibHost : IDisposable
         renderer!.EnsureViewSize(vw, vh);
         Screen.SetSize(vw, vh);
     }
+
+    // Made once: a fresh delegate every frame would be garbage every frame.
+    Func<Vector2, Vector2>? toView;
+    Func<Vector2, bool>? insideView;
 
     Vector2 ToView(Vector2 window) => new(window.X - letterbox.x, letterbox.height - (window.Y - letterbox.y));
 

@@ -145,6 +145,23 @@ public class LoaderFrontTests : IDisposable
     }
 
     [Fact]
+    public void A_catalogue_or_song_control_record_claiming_to_be_imported_cannot_read_outside_the_package()
+    {
+        var outside = world.WriteOutside("x.mid", MidiWithNotes(3)).Replace("\\", "/");
+        var record = $$"""{ "id": "s", "isLocal": true, "offlineData": true, "fileData": "{{outside}}" }""";
+        Assert.True(JsonSongData.TryParse($$"""{ "listSongs": [ {{record}} ] }""", out var catalogue, out var error), error);
+        Assert.True(SongControl.TryParse($$"""{ "songs": [ {{record}} ] }""", out var control, out error), error);
+
+        foreach (var song in new[] { catalogue.listSongs.Single(), control.songs.Single() })
+        {
+            Assert.False(song.isLocal);
+            using var log = Log.Capture();
+            Assert.False(PelloraLoaderUtils.LoadSongNotes(song, true));
+            Assert.True(log.Contains("refused"));
+        }
+    }
+
+    [Fact]
     public void Each_read_starts_without_the_previous_chart_mini_windows()
     {
         var classifier = world.Classifier!;

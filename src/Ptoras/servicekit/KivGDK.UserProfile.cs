@@ -80,8 +80,11 @@ public partial class KivGDK
                 PlayerPrefs.Save();
             }
             KivDeviceId = stored;
-            Logging.Log("Generate KivDeviceId completed: " + stored);
+            // The id is also the backend login, so the log shows only enough of it to tell devices apart.
+            Logging.Log("Generate KivDeviceId completed: " + Masked(stored));
         }
+
+        internal static string Masked(string id) => id.Length <= 4 ? "****" : "****" + id[^4..];
 
         static string NewDeviceId()
         {

@@ -1,3 +1,4 @@
+using Corvela.Core.Internal;
 using Corvela.Core;
 using Pellora.API;
 using Ptoras.Engine;
@@ -85,6 +86,19 @@ public class ServiceStandInTests : IDisposable
         new GameObject("kit").AddComponent<KivGDK>();
         Assert.Equal(first, KivGDK.User.KivDeviceId);
         Assert.Equal(first, prefs.GetString(KivGDK.UserProfile.KIV_DEVICE_ID_KEY));
+    }
+
+    [Fact]
+    public void The_verbose_kit_log_never_shows_the_whole_device_id()
+    {
+        var level = Logging.logLevel;
+        Logging.logLevel = Corvela.Core.Internal.LogLevel.Verbose;
+        using var log = Log.Capture();
+        try { new GameObject("kit").AddComponent<KivGDK>(); }
+        finally { Logging.logLevel = level; }
+        var id = KivGDK.User.KivDeviceId!;
+        Assert.True(log.Contains("Generate KivDeviceId completed: ****" + id[^4..]));
+        Assert.False(log.Contains(id));
     }
 
     [Theory]

@@ -63,7 +63,7 @@ public static class SceneManager
         var old = S.Active;
         if (old == scene) return true;
         S.Active = scene;
-        activeSceneChanged?.Invoke(old, scene);
+        Notify(activeSceneChanged, nameof(activeSceneChanged), h => ((Action<Scene, Scene>)h)(old, scene));
         return true;
     }
 
@@ -134,9 +134,9 @@ public static class SceneManager
         if (op.mode == LoadSceneMode.Single)
         {
             s.Active = scene;
-            activeSceneChanged?.Invoke(previousActive, scene);
+            Notify(activeSceneChanged, nameof(activeSceneChanged), h => ((Action<Scene, Scene>)h)(previousActive, scene));
         }
-        sceneLoaded?.Invoke(scene, op.mode);
+        Notify(sceneLoaded, nameof(sceneLoaded), h => ((Action<Scene, LoadSceneMode>)h)(scene, op.mode));
     }
 
     static void Unload(Scene scene, bool keepPlaceholder)
@@ -152,7 +152,18 @@ public static class SceneManager
             s.Active = s.loaded.Count > 0 ? s.loaded[^1] : new Scene("Untitled", -1) { isLoaded = true };
             if (!s.loaded.Contains(s.Active)) s.loaded.Add(s.Active);
         }
-        sceneUnloaded?.Invoke(scene);
+        Notify(sceneUnloaded, nameof(sceneUnloaded), h => ((Action<Scene>)h)(scene));
+    }
+
+    // A handler that throws is logged like a hook that throws: the load goes on and the other handlers still hear it.
+    static void Notify(Delegate? handlers, string what, Action<Delegate> call)
+    {
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { call(h); }
+            catch (Exception e) when (!Engine.RethrowHookExceptions) { Log.Error($"A {what} handler threw: {e}"); }
+        }
     }
 
     internal static void ResetEvents()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -69,7 +70,8 @@ public sealed class PreferencesStore
             switch (e.Kind)
             {
                 case Kind.Int: ints[k] = e.Int; break;
-                case Kind.Float: floats[k] = e.Float; break;
+                // JSON has no NaN or infinity: those are written as their invariant names.
+                case Kind.Float: floats[k] = float.IsFinite(e.Float) ? e.Float : e.Float.ToString(CultureInfo.InvariantCulture); break;
                 default: texts[k] = e.Text; break;
             }
         }
@@ -87,6 +89,12 @@ public sealed class PreferencesStore
         }
     }
 
+    static bool ReadNamedFloat(JsonValue value, out double d)
+    {
+        d = 0;
+        return value.TryGetValue<string>(out var s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d);
+    }
+
     void Load(string path)
     {
         if (!File.Exists(path)) return;
@@ -99,7 +107,7 @@ public sealed class PreferencesStore
                     if (v is JsonValue jv && jv.TryGetValue<long>(out var l)) values[k] = new Entry(Kind.Int, l, 0, null);
             if (root["float"] is JsonObject floats)
                 foreach (var (k, v) in floats)
-                    if (v is JsonValue jv && jv.TryGetValue<double>(out var d)) values[k] = new Entry(Kind.Float, 0, (float)d, null);
+                    if (v is JsonValue jv && (jv.TryGetValue<double>(out var d) || ReadNamedFloat(jv, out d))) values[k] = new Entry(Kind.Float, 0, (float)d, null);
             if (root["string"] is JsonObject texts)
                 foreach (var (k, v) in texts)
                     if (v is JsonValue jv && jv.TryGetValue<string>(out var s)) values[k] = new Entry(Kind.Text, 0, 0, s);

@@ -60,4 +60,32 @@ public class SceneTests
         Assert.NotNull(GameObject.Find("thing"));
         Assert.Single(SceneManager.GetActiveScene().GetRootGameObjects());
     }
+
+    [Fact]
+    public void A_scene_event_handler_that_throws_is_logged_and_the_load_and_other_handlers_go_on()
+    {
+        var host = new HeadlessHost();
+        SceneManager.RegisterScene("Loading", () => new GameObject("old"));
+        SceneManager.RegisterScene("Main", () => new GameObject("new"));
+        SceneManager.LoadScene("Loading");
+        host.Step();
+        var heard = new List<string>();
+        SceneManager.sceneUnloaded += _ => throw new InvalidOperationException("unloaded boom");
+        SceneManager.sceneUnloaded += s => heard.Add("unloaded " + s.name);
+        SceneManager.activeSceneChanged += (_, _) => throw new InvalidOperationException("changed boom");
+        SceneManager.activeSceneChanged += (_, s) => heard.Add("active " + s.name);
+        SceneManager.sceneLoaded += (_, _) => throw new InvalidOperationException("loaded boom");
+        SceneManager.sceneLoaded += (s, _) => heard.Add("loaded " + s.name);
+
+        using var log = Log.Capture();
+        var was = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        SceneManager.LoadScene("Main");
+        try { host.Step(); } finally { Log.ConsoleEnabled = was; }
+
+        Assert.Equal(new[] { "unloaded Loading", "active Main", "loaded Main" }, heard);
+        Assert.Equal("Main", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("new"));
+        Assert.True(log.Contains("unloaded boom") && log.Contains("changed boom") && log.Contains("loaded boom"));
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Ptoras.Engine.Audio;
 using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Hosts.Raylib;
+using Ptoras.Engine.Tests.Audio;
 
 namespace Ptoras.Engine.Tests.Hosts;
 
@@ -141,5 +143,27 @@ public class RaylibHostTests : IDisposable
         // 1.28 units of circle at scale 1.5, 72 pixels a unit.
         Assert.InRange(across, 132, 144);
         Assert.InRange(Math.Abs(across - down), 0, 2);
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_device_the_window_runs_and_a_song_keeps_time_with_the_real_clock()
+    {
+        using var log = Log.Capture();
+        using var host = new RaylibHost();
+        var song = new GameObject("song").AddComponent<AudioSource>();
+        song.clip = TestAudio.SineClip(440, 10);
+        host.Open();
+        Skip.If(Mixer.Instance.Sink is RaylibAudioSink, "this machine has a sound device");
+        Assert.Equal(1, log.Entries.Count(e => e.Severity == LogSeverity.Warning && e.Message.StartsWith("Audio:", StringComparison.Ordinal)));
+
+        host.Step();
+        song.Play();
+        var start = host.Clock.Seconds;
+        while (host.Clock.Seconds - start < 1.0) host.Step();
+        var elapsed = host.Clock.Seconds - start;
+
+        Assert.True(song.isPlaying);
+        // Within a couple of frames of the real time that passed while it played.
+        Assert.InRange(song.time, elapsed - 0.05, elapsed + 0.05);
     }
 }

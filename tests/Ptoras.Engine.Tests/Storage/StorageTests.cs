@@ -37,6 +37,26 @@ public class PreferencesTests
         Assert.False(b.HasKey("coins"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.MaxValue)]
+    [InlineData(-0.1f)]
+    public void Any_float_saves_and_reads_back_without_losing_the_other_values(float value)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("prefs.json");
+        var a = new PreferencesStore(file);
+        a.SetFloat("ratio", value);
+        a.SetInt("coins", 120);
+        Assert.True(a.Save());
+
+        var b = new PreferencesStore(file);
+        Assert.Equal(value, b.GetFloat("ratio", 42f));
+        Assert.Equal(120, b.GetInt("coins"));
+    }
+
     [Fact]
     public void A_failed_write_leaves_the_old_file_whole()
     {

@@ -60,5 +60,6 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisable() => voiceField?.Stop();
 
-    protected internal override void OnDestroy() => voiceField?.Release();
+    // Also for a source whose object never became active: its voice must still leave the mixer.
+    internal override void ReleaseEngineResources() => voiceField?.Release();
 }

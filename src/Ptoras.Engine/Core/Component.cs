@@ -23,6 +23,12 @@ public abstract class Component : EngineObject
 
     internal virtual void Attach(GameObject go) => owner = go;
 
+    /// <summary>
+    /// Engine-side clean-up when the component goes, whether or not its object ever woke (the
+    /// destroy hook runs only for woken behaviours). Services that hold outside resources release them here.
+    /// </summary>
+    internal virtual void ReleaseEngineResources() { }
+
     public bool CompareTag(string value) => gameObject.CompareTag(value);
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);

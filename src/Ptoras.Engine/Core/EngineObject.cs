@@ -51,8 +51,9 @@ public abstract class EngineObject
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var go in World.Current.EnumerateAll(includeInactive))
-            if (go.GetComponent<T>() is { } c && (includeInactive || c is not Behaviour b || b.enabled))
-                return c;
+            foreach (var component in go.components)
+                if (component is T c && !component.destroyed && (includeInactive || component is not Behaviour b || b.enabled))
+                    return c;
         return null;
     }
 

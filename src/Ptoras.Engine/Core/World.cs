@@ -289,6 +289,7 @@ internal sealed class World
                 }
                 Unregister(b);
             }
+            c.ReleaseEngineResources();
             c.destroyed = true;
         }
         go.destroyed = true;
@@ -308,6 +309,7 @@ internal sealed class World
             }
             Unregister(b);
         }
+        c.ReleaseEngineResources();
         c.destroyed = true;
         c.gameObject.RemoveComponent(c);
     }

@@ -54,6 +54,18 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_source_on_an_object_that_never_woke_still_leaves_the_mixer_when_destroyed()
+    {
+        var go = new GameObject("asleep");
+        go.SetActive(false);
+        go.AddComponent<AudioSource>().clip = TestAudio.SineClip(440, 1);
+        Assert.Equal(1, Mixer.Instance.VoiceCount);
+        EngineObject.Destroy(go);
+        host.Step();
+        Assert.Equal(0, Mixer.Instance.VoiceCount);
+    }
+
+    [Fact]
     public void A_new_world_silences_the_sources_of_the_old_one()
     {
         var source = new GameObject("old").AddComponent<AudioSource>();

@@ -108,6 +108,9 @@ public class LifecycleTests
         Assert.Same(b, GameObject.Find("Beta"));
         Assert.Same(b, GameObject.Find("Alpha/Beta"));
         Assert.Equal(2, GameObject.FindGameObjectsWithTag("Note").Length);
+        var second = b.AddComponent<Probe>();
+        b.GetComponent<Probe>()!.enabled = false; // the first is off: the second one is found
+        Assert.Same(second, EngineObject.FindObjectOfType<Probe>());
         a.SetActive(false);
         Assert.Null(GameObject.Find("Beta"));
         Assert.Null(EngineObject.FindObjectOfType<Probe>());

@@ -22,6 +22,8 @@ public static class GameBoot
         new Prefab(nameof(SessionManager), go => go.AddComponent<SessionManager>()),
         new Prefab(nameof(AttributionBridge), go => go.AddComponent<AttributionBridge>()),
         new Prefab(nameof(AppOpenAdController), go => go.AddComponent<AppOpenAdController>()),
+        // The save file's owner must exist before "Main" loads, so its records are bound there.
+        new Prefab(nameof(Quenfold.QFPersistent.SaveLoadSystem), go => go.AddComponent<Quenfold.QFPersistent.SaveLoadSystem>()),
         // The popup manager comes before the region check, whose notice it shows.
         BackPressHandler.Template,
         PopupManager.Template,

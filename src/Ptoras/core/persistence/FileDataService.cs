@@ -1,0 +1,41 @@
+using Ptoras.Engine.Storage;
+
+namespace Quenfold.QFPersistent;
+
+/// <summary>Keeps save records as "&lt;name&gt;.json" files in the data folder, each written atomically.</summary>
+public class FileDataService : IDataService
+{
+    readonly ISerializer _serializer;
+    readonly string _dataPath;
+    readonly string _fileExtension;
+
+    public FileDataService(ISerializer serializer)
+    {
+        _serializer = serializer;
+        _dataPath = DataPaths.PersistentDataPath;
+        _fileExtension = "json";
+    }
+
+    public string GetPathToFile(string fileName) => Path.Combine(_dataPath, string.Concat(fileName, ".", _fileExtension));
+
+    public void Save(GameData data, bool overwrite = true)
+    {
+        var path = GetPathToFile(data.Name);
+        if (!overwrite && File.Exists(path))
+            throw new IOException($"Save file {data.Name}.{_fileExtension} already exists and can't be overwritten!");
+        AtomicFile.WriteAllText(path, _serializer.Serialize(data));
+    }
+
+    public GameData? Load(string name)
+    {
+        var path = GetPathToFile(name);
+        if (!File.Exists(path)) return null;
+        return _serializer.Deserialize<GameData>(File.ReadAllText(path));
+    }
+
+    public void Delete(string name)
+    {
+        var path = GetPathToFile(name);
+        if (File.Exists(path)) File.Delete(path);
+    }
+}

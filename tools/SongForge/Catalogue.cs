@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
 using Ptoras.Engine.Json;
 
 namespace SongForge;
@@ -42,6 +44,14 @@ public static class Catalogue
         var data = new JsonSongData { defaultCategory = Category, softLaunchCategory = Category };
         for (int i = 0; i < songs.Count; i++) data.softLaunchSongs.Add(Record(songs[i], i + 1));
         for (int i = 0; i < tutorials.Count; i++) data.tutorialSongs.Add(Record(tutorials[i], songs.Count + i + 1));
-        return JsonConventions.ToJson(data) + "\n";
+        // Keep only the record's keys: the derived revision properties are not part of the file.
+        var keys = typeof(SongInfo).GetFields(BindingFlags.Public | BindingFlags.Instance).Select(f => f.Name).ToHashSet();
+        var root = JsonNode.Parse(JsonConventions.ToJson(data))!.AsObject();
+        foreach (var (_, list) in root)
+            if (list is JsonArray records)
+                foreach (var song in records.OfType<JsonObject>())
+                    foreach (var key in song.Select(p => p.Key).Where(k => !keys.Contains(k)).ToList())
+                        song.Remove(key);
+        return root.ToJsonString(JsonConventions.Options) + "\n";
     }
 }

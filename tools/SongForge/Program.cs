@@ -53,13 +53,8 @@ static string? FindRepositoryRoot(string start)
 static string Report(SongDefinition def, Score score, Renderer.Result render, List<Chart.Note> notes, int oggBytes)
 {
     var mix = render.Mix;
-    double peak = 0, sum = 0;
-    for (int i = 0; i < mix.Length; i++)
-    {
-        peak = Math.Max(peak, Math.Max(Math.Abs(mix.L[i]), Math.Abs(mix.R[i])));
-        sum += mix.L[i] * mix.L[i] + mix.R[i] * mix.R[i];
-    }
-    double rms = Math.Sqrt(sum / (2.0 * mix.Length));
+    double peak = 0;
+    for (int i = 0; i < mix.Length; i++) peak = Math.Max(peak, Math.Max(Math.Abs(mix.L[i]), Math.Abs(mix.R[i])));
     // The lead's loudness in the 10 ms after each chart note's attack against the 10 ms before the note.
     int w = (int)(0.01 * Dsp.SampleRate);
     double Level(int from) { double s = 0; for (int i = Math.Max(0, from); i < Math.Min(mix.Length, from + w); i++) s += render.LeadStem.L[i] * render.LeadStem.L[i]; return Math.Sqrt(s / w); }
@@ -68,7 +63,8 @@ static string Report(SongDefinition def, Score score, Renderer.Result render, Li
         int at = (int)Math.Round(score.Seconds(n.Beat) * Dsp.SampleRate);
         return Level(at + w / 3) > Level(at - w) * 1.05;
     });
+    var balance = string.Join(" ", render.Balance.Select(b => b.Part + " " + b.Db.ToString("0.0", CultureInfo.InvariantCulture)));
     return string.Create(CultureInfo.InvariantCulture,
         $"{def.Id,-34} {score.Seconds(score.TotalBeats),6:0.0} s {def.Bpm,4} bpm  notes {notes.Count,4} (long {notes.Count(n => n.Long)}, stars {notes.Count(n => n.Star)})  " +
-        $"peak {20 * Math.Log10(peak):0.0} dBFS rms {20 * Math.Log10(rms):0.0} dBFS  onsets rising {rising}/{notes.Count}  ogg {oggBytes / 1024} KB");
+        $"peak {Renderer.Db(peak):0.0} dBFS rms {Renderer.Db(Renderer.Rms(mix)):0.0} dBFS  onsets rising {rising}/{notes.Count}  ogg {oggBytes / 1024} KB  {balance}");
 }

@@ -7,7 +7,8 @@ public static class Renderer
     public const double Ceiling = 0.89;
     const double TargetRms = 0.16;
 
-    public sealed record Result(Stereo Mix, Stereo LeadStem);
+    /// <summary>The mastered mix, the lead alone, and each part's loudness against the unmastered mix in dB.</summary>
+    public sealed record Result(Stereo Mix, Stereo LeadStem, IReadOnlyList<(string Part, double Db)> Balance);
 
     public static Result Render(SongDefinition def, Score score)
     {
@@ -39,26 +40,38 @@ public static class Renderer
         var drums = new Stereo(length);
         foreach (var h in score.Drums) Instruments.Drum(drums, h.Kind, At(h.Beat), h.Velocity, seed++);
 
+        // Each part is brought to its place in the balance, whatever its voice: the lead on top.
+        var parts = new (string Name, Stereo Stem, double TargetDb, double Reverb)[]
+        {
+            ("lead", lead, 0, 0.3), ("drums", drums, -3, 0.12), ("bass", bass, -6, 0), ("pad", pad, -7.5, 0.4), ("arp", arp, -12, 0.4),
+        };
         var mix = new Stereo(length);
-        lead.MixInto(mix, 1.0);
-        pad.MixInto(mix, 0.55);
-        bass.MixInto(mix, 0.9);
-        arp.MixInto(mix, 0.7);
-        drums.MixInto(mix, 0.8);
-
-        var echoes = Delay(lead, score.Seconds(0.75), 0.32);
-        echoes.MixInto(mix, 0.28);
-
         var send = new Stereo(length);
-        lead.MixInto(send, 0.3);
-        pad.MixInto(send, 0.4);
-        arp.MixInto(send, 0.4);
-        drums.MixInto(send, 0.12);
+        var gains = new double[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            double rms = Rms(parts[i].Stem);
+            gains[i] = rms > 0 ? 0.1 * Math.Pow(10, parts[i].TargetDb / 20) / rms : 0;
+            parts[i].Stem.MixInto(mix, gains[i]);
+            parts[i].Stem.MixInto(send, gains[i] * parts[i].Reverb);
+        }
+        Delay(lead, score.Seconds(0.75), 0.32).MixInto(mix, gains[0] * 0.28);
         Reverb(send).MixInto(mix, 0.35);
 
+        double whole = Rms(mix);
+        var balance = parts.Select((p, i) => (p.Name, Db(Rms(p.Stem) * gains[i] / whole))).ToArray();
         Master(mix);
-        return new Result(mix, lead);
+        return new Result(mix, lead, balance);
     }
+
+    public static double Rms(Stereo s)
+    {
+        double sum = 0;
+        for (int i = 0; i < s.Length; i++) sum += s.L[i] * s.L[i] + s.R[i] * s.R[i];
+        return Math.Sqrt(sum / (2.0 * Math.Max(1, s.Length)));
+    }
+
+    public static double Db(double ratio) => ratio > 0 ? 20 * Math.Log10(ratio) : -120;
 
     /// <summary>A ping-pong echo, each repeat a little darker.</summary>
     static Stereo Delay(Stereo input, double seconds, double feedback)

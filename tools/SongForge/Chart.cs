@@ -20,7 +20,6 @@ public static class Chart
     public const int StarVelocity = 115;
     // A tap is written shorter than an eighth so the game reads it as a short note.
     const int TapTicks = TicksPerQuarter / 8;
-    const int MinimumSpan = 9;
 
     public sealed record Note(double Beat, double Length, int Lane, bool Long, bool Star);
 
@@ -35,10 +34,10 @@ public static class Chart
             var n = lead[i];
             var section = score.Sections.Last(s => s.StartBeat <= n.Beat + 1e-9);
             var inSection = lead.Where(x => x.Beat >= section.StartBeat && x.Beat < section.StartBeat + section.Bars * 4).ToList();
-            int low = inSection.Min(x => x.Pitch), high = inSection.Max(x => x.Pitch);
-            // A narrow tune is spread over a fifth or more, so small steps do not leap across the screen.
-            double span = Math.Max(high - low, MinimumSpan), middle = (high + low) / 2.0;
-            double position = Math.Clamp((n.Pitch - middle) * 5.0 / span + 2.5, 0, 5);
+            // The note's place among the section's notes from low to high, so both thumbs and every
+            // lane get their share of the tune.
+            double below = inSection.Count(x => x.Pitch < n.Pitch) + 0.5 * inSection.Count(x => x.Pitch == n.Pitch);
+            double position = below / inSection.Count * 6 - 0.5;
             bool strong = n.Beat % 1 == 0;
             var allowed = def.Difficulty == 0 || strong ? FullLanes : new[] { 0, 1, 2, 3, 4, 5 };
             int lane = Nearest(allowed, position);
@@ -49,7 +48,7 @@ public static class Chart
                 bool sameHand = Hand(lane) == Hand(previousLane);
                 bool quick = gap < (def.Difficulty >= 2 ? 0.5 : 0.75) - 1e-9;
                 if (sameHand && quick && lane != previousLane)
-                    lane = Nearest(allowed.Where(l => Hand(l) != Hand(previousLane)).ToArray(), position);
+                    lane = Nearest(allowed, 5 - lane);
             }
 
             double next = i + 1 < lead.Count ? lead[i + 1].Beat : score.TotalBeats;

@@ -144,6 +144,7 @@ public static class Composer
         var (low, high) = Range(kind);
         current = Math.Clamp(current, low, high);
         bool sparse = kind is SectionKind.Intro;
+        int repeats = 0;
         for (int p = 0; p < phrases.Length; p++)
         {
             // An intro only answers in its second half: the band plays in first.
@@ -155,14 +156,18 @@ public static class Composer
                 var (on, len) = phrase.Rhythm[i];
                 int bar = p * 2 + (int)(on / 4);
                 int degree = chords[bar % chords.Length];
-                int target = current + phrase.Steps[i];
+                int step = phrase.Steps[i];
+                // A third note on one pitch moves on, toward the middle of the range.
+                if (step == 0 && repeats >= 2) step = current * 2 > low + high ? -1 : 1;
+                int target = current + step;
                 bool strong = on % 2 == 0;
                 bool phraseEnd = i == phrase.Rhythm.Length - 1;
                 bool sectionEnd = phraseEnd && p == phrases.Length - 1;
                 if (sectionEnd && lastSection) target = NearestOf(target, new[] { 0, 7 });
-                else if (strong || phraseEnd) target = ChordToneToward(current, phrase.Steps[i], degree);
+                else if (strong || phraseEnd) target = ChordToneToward(current, step, degree);
                 if (target > high) target = NearestChordTone(target - 3, degree);
                 if (target < low) target = NearestChordTone(target + 3, degree);
+                repeats = target == current ? repeats + 1 : 0;
                 current = target;
                 bool accent = kind == SectionKind.Chorus && i == 0;
                 bool held = phraseEnd && len >= 1.5;

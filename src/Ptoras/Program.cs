@@ -2,38 +2,35 @@ using Ptoras.Engine;
 using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Hosts;
 using Ptoras.Engine.Hosts.Raylib;
-using Ptoras.Engine.InputSystem;
 using Ptoras.Engine.Storage;
 
+// Everything a newcomer can get wrong is found here, before a host exists: one line, exit 2.
 HostOptions options;
 try
 {
     options = HostOptions.Parse(args);
+    if (options.ShowHelp)
+    {
+        Console.WriteLine(HostOptions.Help);
+        return 0;
+    }
+    options.LoadScript();
 }
-catch (ArgumentException e)
+catch (CommandLineException e)
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(HostOptions.Usage);
-    return 2;
+    return Refuse(e.Message + " (Ptoras --help lists the options)");
 }
 
 if (options.DataDir != null) DataPaths.SetOverride(options.DataDir);
 
-if (!options.Headless && !RaylibHost.DisplayAvailable)
-{
-    Log.Warning("No display: running headless");
-    options.Headless = true;
-}
+if (!options.Headless && RaylibHost.WhyNoDisplay() is { } noDisplay)
+    return Refuse($"no display to open the window on ({noDisplay}): run with --headless, or under a virtual X server: xvfb-run -a Ptoras");
 
 if (options.Headless)
 {
     if (options.Screenshots.Count > 0) Log.Warning("Screenshots need the window: ignored in a headless run");
     var host = new HeadlessHost();
-    if (options.ScriptFile != null)
-    {
-        var script = InputScript.Load(options.ScriptFile);
-        host.BeforeFrame += _ => script.Pump(host.Clock.Seconds);
-    }
+    if (options.Script is { } script) host.BeforeFrame += _ => script.Pump(host.Clock.Seconds);
     Boot(options);
     host.Run(options.Frames, options.Seconds);
     PlayerPrefs.Save();
@@ -53,4 +50,10 @@ static void Boot(HostOptions options)
     RemoteConfig.Service = LocalRemoteConfigService.ForGame(options.RemoteConfigFile);
     GameBoot.RegisterScenes();
     GameBoot.Start();
+}
+
+static int Refuse(string message)
+{
+    Console.Error.WriteLine("Ptoras: " + message);
+    return HostOptions.BadUsageExitCode;
 }

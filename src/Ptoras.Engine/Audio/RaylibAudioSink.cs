@@ -51,7 +51,7 @@ public sealed class RaylibAudioSink : IAudioSink
     {
         try
         {
-            Raylib.InitAudioDevice();
+            using (Graphics.RaylibLog.QuietAudioStart()) Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
                 return Fallback("no audio device could be opened");
             Raylib.SetAudioStreamBufferSizeDefault(bufferFrames);

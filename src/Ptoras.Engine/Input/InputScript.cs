@@ -65,9 +65,10 @@ public sealed class InputScript
                     default: throw new FormatException($"unknown command '{w[0]}'");
                 }
             }
-            catch (Exception ex) when (ex is FormatException or IndexOutOfRangeException or ArgumentException)
+            catch (Exception ex) when (ex is FormatException or IndexOutOfRangeException or ArgumentException or OverflowException)
             {
-                throw new FormatException($"{sourceName} line {lineNo}: {ex.Message} in \"{raw.Trim()}\"", ex);
+                var why = ex is IndexOutOfRangeException ? $"'{w[0]}' is missing a value" : ex.Message;
+                throw new FormatException($"{sourceName} line {lineNo}: {why} in \"{raw.Trim()}\"", ex);
             }
         }
         // Keep the file's order for steps at the same time.
@@ -86,7 +87,8 @@ public sealed class InputScript
 
     void AddKey(double t, string[] w)
     {
-        var key = Enum.Parse<KeyCode>(w[2], ignoreCase: true);
+        if (!Enum.TryParse<KeyCode>(w[2], ignoreCase: true, out var key) || int.TryParse(w[2], out _))
+            throw new FormatException($"unknown key '{w[2]}'");
         switch (w[1].ToLowerInvariant())
         {
             case "down": steps.Add((t, () => Input.FeedKeyDown(key))); break;
@@ -100,7 +102,8 @@ public sealed class InputScript
 
     void AddPointer(double t, string[] w)
     {
-        int id = int.Parse(w[2], CultureInfo.InvariantCulture);
+        if (!int.TryParse(w[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
+            throw new FormatException($"'{w[2]}' is not a pointer id");
         var verb = w[1].ToLowerInvariant();
         if (verb == "up")
         {
@@ -122,10 +125,15 @@ public sealed class InputScript
 
     static double Seconds(string s)
     {
-        var v = double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
-        if (v < 0 || double.IsNaN(v)) throw new FormatException($"'{s}' is not a time");
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v < 0)
+            throw new FormatException($"'{s}' is not a time in seconds");
         return v;
     }
 
-    static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    static float Number(string s)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+            throw new FormatException($"'{s}' is not a coordinate");
+        return v;
+    }
 }

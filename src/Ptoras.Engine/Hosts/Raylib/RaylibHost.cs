@@ -36,7 +36,7 @@ public sealed class RaylibHost : IDisposable
         startWidth = width;
         startHeight = height;
         pendingShots = options?.Screenshots.OrderBy(s => s.Seconds).ToList() ?? new();
-        if (options?.ScriptFile is { } file) script = InputScript.Load(file);
+        script = options?.LoadScript();
         Engine.Reset(clock);
         Input.Install();
         GraphicsResources.Install();
@@ -44,10 +44,23 @@ public sealed class RaylibHost : IDisposable
         Screen.SetSize(vw, vh);
     }
 
-    /// <summary>Whether a window can be opened here (an X or Wayland display is set).</summary>
-    public static bool DisplayAvailable
-        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>Whether a window can be opened here (see <see cref="WhyNoDisplay"/>).</summary>
+    public static bool DisplayAvailable => WhyNoDisplay() == null;
+
+    static string? noDisplayReason;
+    static bool displayChecked;
+
+    /// <summary>
+    /// Null when a window can be opened here; otherwise why not, in a few words. The window needs
+    /// an X display (also under Wayland, through XWayland) that really answers: raylib does not
+    /// survive a window it could not open, so this is asked before trying.
+    /// </summary>
+    public static string? WhyNoDisplay()
+    {
+        if (displayChecked) return noDisplayReason;
+        displayChecked = true;
+        return noDisplayReason = DisplayProbe.Check();
+    }
 
     public IClock Clock => clock;
 
@@ -66,7 +79,7 @@ public sealed class RaylibHost : IDisposable
     public void Open()
     {
         if (renderer != null) return;
-        if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on (DISPLAY is not set)");
+        if (WhyNoDisplay() is { } why) throw new InvalidOperationException($"no display to open a window on: {why}");
         RaylibLog.Quiet();
         // No MSAA: it fails under virtual X servers, and the art is anti-aliased already.
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);

@@ -43,9 +43,17 @@ public static class GameBoot
     /// <summary>What runs before the first scene, then the first scene's load.</summary>
     public static void Start()
     {
+        RegisterServiceStandIns();
         CountDownManager.StartCountDown();
         GoogleCMPSupport.AutoStart();
         SceneManager.LoadScene(LoadingScene);
+    }
+
+    /// <summary>The state machine and the popups reach analytics and ads through these from the first frame.</summary>
+    static void RegisterServiceStandIns()
+    {
+        IAnalytics.Current ??= new AnalyticsCatalogueStandIn();
+        IAds.Current ??= new AdsManagerStandIn();
     }
 
     static void BuildLoadingScene()

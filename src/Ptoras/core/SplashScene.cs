@@ -119,7 +119,8 @@ public sealed class SplashScene : PersistentManager<SplashScene>
         GameSystem.LogCheckpoint("KivGDK.SetOnReadyCallback");
         RemoteConfig.Initialize();
         AnalyticsManager.Initialize();
-        AnalyticsManager.adsLocation = AdsLocation.loading;
+        if (IAnalytics.Current is { } analytics) analytics.adsLocation = AdsLocation.loading;
+        else AnalyticsManager.adsLocation = AdsLocation.loading;
         AnalyticsManager.SendFnEvent(FnEvent.fn_loading_start, null, true);
         isKitReady = true;
         SignIn();

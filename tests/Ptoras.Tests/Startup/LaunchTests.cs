@@ -86,3 +86,51 @@ public class LaunchTests : IDisposable
         Assert.Equal(["[warn] Audio: no audio device could be opened; sound is off and audio time follows the real clock"], lines);
     }
 }
+
+/// <summary>The state machine's analytics and ad calls reach the stand-ins registered at start-up.</summary>
+public class StateAnalyticsTests
+{
+    [Fact]
+    public void A_real_headless_launch_records_the_ad_locations_in_the_analytics_file()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("ptoras-launch-").FullName;
+        try
+        {
+            var run = LaunchTests.Launch(["--headless", "--seconds", "4", "--data-dir", dataDir]);
+            Assert.Equal(0, run.ExitCode);
+            var lines = File.ReadAllLines(Path.Combine(dataDir, LocalAnalyticsService.FileName));
+            var locations = lines.Where(l => l.Contains("\"ads_location\"")).ToList();
+            Assert.Collection(locations,
+                l => Assert.Contains("\"value\":\"loading\"", l),
+                l => Assert.Contains("\"value\":\"home\"", l));
+            Assert.Contains(lines, l => l.Contains("\"name\":\"fn_game_start\""));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void After_a_launch_the_song_events_and_ad_calls_of_the_state_machine_land()
+    {
+        using var world = StartupWorld.Create();
+        ServiceStandIns.AllAtOnce();
+        world.Launch();
+        world.RunToEnd();
+        var ads = Assert.IsType<AdsManagerStandIn>(IAds.Current);
+
+        Assert.True(StatesManager.instance!.ChangeToActionPhase(true));
+        Assert.True(StatesManager.instance.ChangeToHome(false));
+        world.Host.StepFrames(2);
+
+        Assert.Equal(AdsLocation.home, AnalyticsManager.adsLocation);
+        Assert.Contains(nameof(IAds.ResetLastFsImpressionFromScreen), ads.Calls);
+        var recorded = LocalAnalyticsService.Recorded.Select(r => r.kind == "event" ? r.name : $"{r.name}={r.parameters["value"]}").ToList();
+        var tail = recorded.SkipWhile(r => r != "song_ap").ToList();
+        Assert.Equal(["song_ap", "fn_song_ap", "ads_location=actionphase", "ads_location=home"], tail);
+        var file = File.ReadAllText(LocalAnalyticsService.FilePath);
+        Assert.Contains("\"name\":\"song_ap\"", file);
+        Assert.Contains("\"name\":\"fn_song_ap\"", file);
+    }
+}

@@ -28,6 +28,8 @@ public static class GameBoot
         BackPressHandler.Template,
         PopupManager.Template,
         ScreenManager.Template,
+        new Prefab(nameof(GameModeManager), go => go.AddComponent<GameModeManager>()),
+        new Prefab(nameof(MoodChangeManager), go => go.AddComponent<MoodChangeManager>()),
     ];
 
     public static void RegisterScenes()
@@ -36,6 +38,7 @@ public static class GameBoot
         BackdropArt.Register();
         NoticePopup.Register();
         LoadingPopup.Register();
+        PlaySceneLayout.RegisterResources();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
     }
@@ -80,6 +83,7 @@ public static class GameBoot
         pools.AddComponent<ShortNotePool>();
         pools.AddComponent<MidLayerPool>();
         pools.AddComponent<LongNoteBrisaloPool>();
+        PlaySceneLayout.Build();
     }
 
     /// <summary>Each scene's camera keeps the portrait width at any screen shape.</summary>

@@ -12,9 +12,26 @@ public static class SongManager
     /// <summary>The start-up load has finished; start-up waits for it before the game opens.</summary>
     public static bool isReady;
 
-    static SongManager() => Ptoras.Engine.Engine.Resetting += () => isInitialized = isReady = false;
+    static SongManager() => Ptoras.Engine.Engine.Resetting += () =>
+    {
+        isInitialized = isReady = isTutorial = false;
+        currentSong = null;
+    };
+
+    /// <summary>The song Home offers and play starts with; null before the catalogue chooses one.</summary>
+    public static SongInfo? currentSong;
+
+    /// <summary>The tutorial song run is under way.</summary>
+    public static bool isTutorial;
+
+    /// <summary>The songs a new player meets as their second, free song.</summary>
+    public static List<string> listSecondSongs = new() { "DeathBed_Quillon" };
 
     public static bool IsInitialized => isInitialized;
+
+    /// <summary>The current song is the designated second song (free and listed).</summary>
+    public static bool isSecondSong()
+        => currentSong is { } song && song.unlockType == SongInfo.UNLOCK_FREE && listSecondSongs.Contains(song.id);
 
     public static bool IsReady() => isReady;
 

@@ -16,7 +16,13 @@ public static class RemoteConfig
     enum Kind { Bool, Int, Float, Text }
 
     /// <summary>A remote key: its type, its local default, and the setting whose default it replaces (if any).</summary>
-    readonly record struct RemoteKey(string Key, Kind Kind, Func<object> LocalDefault, SettingName? DefaultOf);
+    readonly record struct RemoteKey(string Key, Kind Kind, Func<object> LocalDefault, SettingName? DefaultOf)
+    {
+        /// <summary>For numbers: the values its readers can live with; outside them the local default holds.</summary>
+        public (double min, double max)? Range { get; init; }
+
+        public RemoteKey Within(double min, double max) => this with { Range = (min, max) };
+    }
 
     /// <summary>Keys the game reads without a local default.</summary>
     public static readonly IReadOnlyList<string> KeysWithoutDefault = new[] { "shop_pricing", "iap_packages" };
@@ -31,53 +37,53 @@ public static class RemoteConfig
     {
         Fixed("tutorial_fs_ad", true),
         From("content_direction", Kind.Int, SettingName.ContentDirection),
-        Setting("gameplay_speed", Kind.Float, SettingName.MoveSpeed),
-        Setting("max_life", Kind.Int, SettingName.LifeCount),
-        Setting("touch_sensitivity", Kind.Float, SettingName.TouchSensitivity),
-        Setting("lane_offset", Kind.Float, SettingName.LaneOffset),
-        Setting("character_position", Kind.Float, SettingName.CatHeightPercentage),
+        Setting("gameplay_speed", Kind.Float, SettingName.MoveSpeed).Within(0.5, 100),
+        Setting("max_life", Kind.Int, SettingName.LifeCount).Within(1, 99),
+        Setting("touch_sensitivity", Kind.Float, SettingName.TouchSensitivity).Within(0.1, 100),
+        Setting("lane_offset", Kind.Float, SettingName.LaneOffset).Within(0.1, 10),
+        Setting("character_position", Kind.Float, SettingName.CatHeightPercentage).Within(0, 1),
         new("demographics_survey", Kind.Text, LoadDefaultSurveyControl, null),
-        Setting("fs_capping_from_last_fs", Kind.Float, SettingName.FsCappingLastFS),
-        Setting("fs_capping_from_last_rw", Kind.Float, SettingName.FsCappingLastRw),
-        Setting("fs_capping_from_song_start", Kind.Float, SettingName.FsCappingSongStart),
+        Setting("fs_capping_from_last_fs", Kind.Float, SettingName.FsCappingLastFS).Within(0, Day),
+        Setting("fs_capping_from_last_rw", Kind.Float, SettingName.FsCappingLastRw).Within(0, Day),
+        Setting("fs_capping_from_song_start", Kind.Float, SettingName.FsCappingSongStart).Within(0, Day),
         new("admin_code", Kind.Text, BuildAdminCode, null),
         Fixed("menu_fs_capping_from_screen_open", 9999f),
         new("show_song_categories", Kind.Bool, () => true, SettingName.ShowSongCategories),
         Fixed("enable_star_system", true),
         Setting("is_pad_character", Kind.Bool, SettingName.IsPadCharacter),
         Setting("is_perfect_active", Kind.Bool, SettingName.IsPerfectActive),
-        Setting("note_theme", Kind.Int, SettingName.NoteTheme),
+        Setting("note_theme", Kind.Int, SettingName.NoteTheme).Within(0, NoteThemeCount - 1),
         Fixed("variant_name", ""),
         Setting("two_colors_background", Kind.Bool, SettingName.SplitBackground),
-        Setting("pad_width_scale", Kind.Float, SettingName.PadWidthScale),
-        Setting("note_width_scale", Kind.Float, SettingName.NoteWidthScale),
-        Setting("miss_note_logic", Kind.Int, SettingName.MissNoteLogic),
-        Setting("pause_btn_show_time", Kind.Float, SettingName.PauseBtnShowTime),
+        Setting("pad_width_scale", Kind.Float, SettingName.PadWidthScale).Within(0.1, 10),
+        Setting("note_width_scale", Kind.Float, SettingName.NoteWidthScale).Within(0.1, 10),
+        Setting("miss_note_logic", Kind.Int, SettingName.MissNoteLogic).Within(0, 1),
+        Setting("pause_btn_show_time", Kind.Float, SettingName.PauseBtnShowTime).Within(0, Day),
         Setting("enable_label_difficulty", Kind.Bool, SettingName.ShowSongDifficulty),
         Setting("show_ads_when_pause_to_home", Kind.Bool, SettingName.ShowAdsWhenPauseToHome),
         Setting("auto_unlock_next_song", Kind.Bool, SettingName.AutoUnlockNextSong),
         Setting("is_swipe_nextsong", Kind.Bool, SettingName.IsSwipeNextSong),
         Setting("song_control", Kind.Text, SettingName.SongControlData),
-        Setting("difficulty_level_show_autobot", Kind.Int, SettingName.DifficultyLevelShowAutoBot),
+        Setting("difficulty_level_show_autobot", Kind.Int, SettingName.DifficultyLevelShowAutoBot).Within(0, 100),
         From("enable_open_ads", Kind.Bool, SettingName.EnableOpenAds),
         Setting("enable_multi_setting_deathbed", Kind.Bool, SettingName.EnableMultiSettingDeathBed),
         Setting("multi_setting_deathbed", Kind.Text, SettingName.MultiSettingDeathBed),
-        Setting("song_end_show_reward_progression", Kind.Int, SettingName.SongEndShowRewardProgression),
+        Setting("song_end_show_reward_progression", Kind.Int, SettingName.SongEndShowRewardProgression).Within(0, int.MaxValue),
         Setting("enable_banner_ads_tutorial", Kind.Bool, SettingName.EnableBannerAdsTutorial),
         Fixed("sotd_day_threshold", -1),
-        Setting("session_max_load_leaderboard", Kind.Int, SettingName.SessionMaxLoadLeaderboard),
+        Setting("session_max_load_leaderboard", Kind.Int, SettingName.SessionMaxLoadLeaderboard).Within(0, int.MaxValue),
         From("enable_cmp", Kind.Bool, SettingName.EnableCMP),
         Setting("is_show_iap", Kind.Bool, SettingName.IsShowIAP),
         Setting("need_rw_ads_unlock_item_event", Kind.Bool, SettingName.NeedRwAdsUnlockItemEvent),
-        Setting("free_revive_time", Kind.Float, SettingName.FreeReviveTime),
+        Setting("free_revive_time", Kind.Float, SettingName.FreeReviveTime).Within(0, Day),
         Setting("auto_skip_revive_screen", Kind.Bool, SettingName.AutoSkipReviveScreen),
         Setting("new_revive_ux", Kind.Bool, SettingName.NewReviveUX),
         Setting("free_revive_shortmode_only", Kind.Bool, SettingName.FreeReviveShortmodeOnly),
         Setting("fn_enable_build_concert", Kind.Bool, SettingName.EnableBuildConcert),
-        Setting("fn_song_end_to_build_concert", Kind.Int, SettingName.SongEndToBuildConcert),
+        Setting("fn_song_end_to_build_concert", Kind.Int, SettingName.SongEndToBuildConcert).Within(0, int.MaxValue),
         Setting("auto_switch_theme_by_concert", Kind.Bool, SettingName.AutoSwitchThemeByConcert),
-        Setting("song_end_to_show_event", Kind.Int, SettingName.SongEndToShowEvent),
-        Setting("capping_time_show_iap_popup", Kind.Int, SettingName.CappingTimeShowIapPopup),
+        Setting("song_end_to_show_event", Kind.Int, SettingName.SongEndToShowEvent).Within(0, int.MaxValue),
+        Setting("capping_time_show_iap_popup", Kind.Int, SettingName.CappingTimeShowIapPopup).Within(0, Day),
         Setting("fn_concert_theme_at_tutorial", Kind.Bool, SettingName.ConcertThemeAtTutorial),
         Setting("show_audience", Kind.Bool, SettingName.ShowAudience),
         Setting("play_anim_audience", Kind.Bool, SettingName.PlayAnimAudience),
@@ -90,11 +96,21 @@ public static class RemoteConfig
         Setting("enable_streamming", Kind.Bool, SettingName.EnableStreamming),
         Setting("enable_eat_anim", Kind.Bool, SettingName.EnableEatAnim),
         From("new_song_data", Kind.Bool, SettingName.NewSongData),
-        Setting("show_booster_song_start", Kind.Int, SettingName.ShowBoosterSongStart),
-        Setting("show_booster_song_fail", Kind.Int, SettingName.ShowBoosterSongFail),
-        Setting("show_booster_stars", Kind.Int, SettingName.ShowBoosterStars),
+        Setting("show_booster_song_start", Kind.Int, SettingName.ShowBoosterSongStart).Within(0, int.MaxValue),
+        Setting("show_booster_song_fail", Kind.Int, SettingName.ShowBoosterSongFail).Within(0, int.MaxValue),
+        Setting("show_booster_stars", Kind.Int, SettingName.ShowBoosterStars).Within(0, int.MaxValue),
         Setting("top_play_top_hit", Kind.Text, SettingName.TopPlayTopHit),
     };
+
+    // Limits of the numeric keys: a whole day for times in seconds, the themes there are.
+    const double Day = 86_400;
+    static int NoteThemeCount => Enum.GetValues<NoteTheme>().Length;
+
+    static readonly Dictionary<string, (double min, double max)> ranges = table
+        .Where(k => k.Range.HasValue).ToDictionary(k => k.Key, k => k.Range!.Value, StringComparer.Ordinal);
+
+    /// <summary>Keys already warned about in this launch: one warning per key.</summary>
+    static readonly HashSet<string> warnedOutOfRange = new(StringComparer.Ordinal);
 
     static IRemoteConfigService? service;
     static bool started;
@@ -117,6 +133,7 @@ public static class RemoteConfig
             config_defaults = null;
             IsFetched = false;
             IsReady = false;
+            warnedOutOfRange.Clear();
         };
     }
 
@@ -169,18 +186,19 @@ public static class RemoteConfig
 
     static async Task RunChain(IRemoteConfigService s)
     {
-        if (config_defaults == null) AddDefaults();
-        await Attempt(() => s.SetDefaultsAsync(config_defaults!), "set defaults");
-        await Attempt(s.FetchAsync, "fetch");
-        await Attempt(s.ActivateAsync, "activate");
         try
         {
+            if (config_defaults == null) AddDefaults();
+            await Attempt(() => s.SetDefaultsAsync(config_defaults!), "set defaults");
+            await Attempt(s.FetchAsync, "fetch");
+            await Attempt(s.ActivateAsync, "activate");
             ApplyRemoteConfig();
         }
         catch (Exception e)
         {
             Log.Error($"RemoteConfig: applying the fetched values failed: {e}");
         }
+        // Ready whatever happened above: start-up and the settings go on with what was applied.
         IsReady = true;
         IsFetched = s.LastFetchStatus == RemoteConfigFetchStatus.Success;
         var catalogue = ISongControlReceiver.Current;
@@ -195,14 +213,19 @@ public static class RemoteConfig
         }
     }
 
-    // Each step goes on whatever the outcome of the one before.
+    // Each step goes on whatever the outcome of the one before, a time-out (which the HTTP
+    // client reports as a cancellation) included.
     static async Task Attempt(Func<Task> step, string what)
     {
         try
         {
             await step();
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (OperationCanceledException)
+        {
+            Log.Warning($"RemoteConfig: {what} timed out or was cancelled; going on with the values held");
+        }
+        catch (Exception e)
         {
             Log.Warning($"RemoteConfig: {what} failed: {e.Message}");
         }
@@ -272,13 +295,28 @@ public static class RemoteConfig
     }
 
     public static int GetIntConfig(string key)
-        => Service.TryGetValue(key, out var v) && v.TryAsInt(out var i) ? i : GetDefault(key, 0);
+        => Service.TryGetValue(key, out var v) && v.TryAsInt(out var i) && InRange(key, i) ? i : GetDefault(key, 0);
 
     public static bool GetBoolConfig(string key)
         => Service.TryGetValue(key, out var v) && v.TryAsBool(out var b) ? b : GetDefault(key, false);
 
     public static float GetFloatConfig(string key)
-        => Service.TryGetValue(key, out var v) && v.TryAsFloat(out var f) ? f : GetDefault(key, 0f);
+        => Service.TryGetValue(key, out var v) && v.TryAsFloat(out var f) && InRange(key, f) ? f : GetDefault(key, 0f);
+
+    /// <summary>
+    /// Whether a remote number is one the key's readers can use. A value of the right type can
+    /// still break play (a negative pad width, a zero note width, a theme that does not exist):
+    /// such a value is refused with one warning per key, and the local default holds.
+    /// </summary>
+    static bool InRange(string key, double value)
+    {
+        if (!ranges.TryGetValue(key, out var range)) return true;
+        if (value >= range.min && value <= range.max) return true;
+        if (warnedOutOfRange.Add(key))
+            Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"RemoteConfig: \"{key}\" = {value} is outside {range.min} to {range.max}; the local default {GetDefault<object>(key, "")} is kept"));
+        return false;
+    }
 
     /// <summary>The key's text, or its local default; empty when it has neither.</summary>
     public static string GetStringConfig(string key)

@@ -431,4 +431,93 @@ public sealed class RemoteConfigTests : IDisposable
             Environment.SetEnvironmentVariable(LocalRemoteConfigService.EnvironmentVariable, saved);
         }
     }
+
+    /// <summary>
+    /// A service whose chosen step fails as an HTTP client reports a time-out (a cancellation);
+    /// it holds the values it activated on an earlier launch.
+    /// </summary>
+    sealed class TimingOutService(string failingStep, Dictionary<string, string> held) : IRemoteConfigService
+    {
+        public RemoteConfigFetchStatus LastFetchStatus { get; private set; } = RemoteConfigFetchStatus.Pending;
+
+        public async Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults) => await Step("set defaults");
+
+        public async Task FetchAsync()
+        {
+            LastFetchStatus = RemoteConfigFetchStatus.Failure;
+            await Step("fetch");
+            LastFetchStatus = RemoteConfigFetchStatus.Success;
+        }
+
+        public async Task<bool> ActivateAsync()
+        {
+            await Step("activate");
+            return false;
+        }
+
+        async Task Step(string name)
+        {
+            await Awaiters.NextFrame();
+            if (name == failingStep) throw new TaskCanceledException("The request was canceled due to the configured HttpClient.Timeout of 2 seconds elapsing.");
+        }
+
+        public bool TryGetValue(string key, out RemoteConfigValue value)
+        {
+            var found = held.TryGetValue(key, out var text);
+            value = found ? new RemoteConfigValue(text!) : default;
+            return found;
+        }
+    }
+
+    [Theory]
+    [InlineData("set defaults")]
+    [InlineData("fetch")]
+    [InlineData("activate")]
+    public void A_step_that_times_out_still_activates_and_applies_what_the_service_holds(string failingStep)
+    {
+        using var log = Log.Capture();
+        RemoteConfig.Service = new TimingOutService(failingStep, new() { ["gameplay_speed"] = "9.5", ["max_life"] = "3" });
+        RunChain();
+
+        Assert.Equal(failingStep != "fetch", RemoteConfig.IsFetched);
+        Assert.Equal(9.5f, SettingManager.GetFloat(SettingName.MoveSpeed));
+        Assert.Equal(3, SettingManager.GetInt(SettingName.LifeCount));
+        var line = Assert.Single(log.Entries, e => e.Message.StartsWith("RemoteConfig:", StringComparison.Ordinal));
+        Assert.Equal(LogSeverity.Warning, line.Severity);
+        Assert.Contains($"{failingStep} timed out", line.Message);
+    }
+
+    [Fact]
+    public void Numbers_that_would_break_play_are_refused_with_a_warning_naming_the_key()
+    {
+        using var log = Log.Capture();
+        Publish("""
+            { "note_theme": -1, "pad_width_scale": -5, "note_width_scale": 0, "gameplay_speed": "NaN",
+              "max_life": 0, "character_position": 1.5, "free_revive_time": 1e9, "miss_note_logic": 7,
+              "lane_offset": 1.5 }
+            """);
+        RunChain();
+
+        Assert.Equal(0, SettingManager.GetInt(SettingName.NoteTheme));
+        Assert.Equal(1.0f, SettingManager.GetFloat(SettingName.PadWidthScale));
+        Assert.Equal(1.3f, SettingManager.GetFloat(SettingName.NoteWidthScale));
+        Assert.Equal(8.0f, SettingManager.GetFloat(SettingName.MoveSpeed));
+        Assert.Equal(1, SettingManager.GetInt(SettingName.LifeCount));
+        Assert.Equal(0.4f, SettingManager.GetFloat(SettingName.CatHeightPercentage));
+        Assert.Equal(0f, SettingManager.GetFloat(SettingName.FreeReviveTime));
+        Assert.Equal(0, SettingManager.GetInt(SettingName.MissNoteLogic));
+        Assert.Equal(1.5f, SettingManager.GetFloat(SettingName.LaneOffset));
+        var warned = log.Entries.Where(e => e.Severity == LogSeverity.Warning).Select(e => e.Message.Split('"')[1]).ToList();
+        string[] expected = ["note_theme", "pad_width_scale", "note_width_scale", "gameplay_speed", "max_life", "character_position",
+            "miss_note_logic", "free_revive_time"];
+        Assert.Equal(expected.Order(), warned.Order());
+
+        // The edges themselves are fine.
+        Relaunch();
+        Publish("""{ "note_theme": 2, "pad_width_scale": 0.1, "character_position": 1 }""");
+        RunChain();
+        Assert.Equal(2, SettingManager.GetInt(SettingName.NoteTheme));
+        Assert.Equal(0.1f, SettingManager.GetFloat(SettingName.PadWidthScale));
+        Assert.Equal(1f, SettingManager.GetFloat(SettingName.CatHeightPercentage));
+    }
 }

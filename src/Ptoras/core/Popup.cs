@@ -53,16 +53,26 @@ public class Popup : Behaviour, IBackPressListener
         return false;
     }
 
+    /// <summary>
+    /// Shows the popup. Shown again before the last showing has closed (still open, or closing),
+    /// that showing's on-closed callback runs first, once: every caller hears its close.
+    /// </summary>
     public virtual void Show(Action? onShown, Action? onClosed)
     {
+        var wasShowing = isShowed;
         isShowed = true;
         showCount++;
         gameObject.SetActive(true);
+        // A callback may show the popup once more; each showing it replaces is closed in turn.
+        while (TakeUnclosed(wasShowing) is { } unclosed)
+        {
+            unclosed();
+            wasShowing = true;
+        }
+        isShowed = true;
         showCallback = onShown;
         hideCallback = onClosed;
         BackPressHandler.AddListener(this);
-        // Shown again while closing: it stays open, and the close that was waiting is dropped.
-        StopRoutine(ref disappearing);
         if (window != null)
         {
             window.onDuration = appearDuration;
@@ -101,6 +111,9 @@ public class Popup : Behaviour, IBackPressListener
             window.TurnOff();
         }
         if (onClosed == null || disappearing != null || !gameObject.activeInHierarchy) return;
+        // The callback now belongs to this close: a show meanwhile runs it from here, and only once.
+        closingCallback = onClosed;
+        if (hideCallback == onClosed) hideCallback = null;
         disappearing = StartCoroutine(Disappear(onClosed));
     }
 
@@ -118,10 +131,29 @@ public class Popup : Behaviour, IBackPressListener
         OnAppeared();
     }
 
+    /// <summary>The on-closed callback of the showing a new show replaces, taken so it cannot run twice.</summary>
+    Action? TakeUnclosed(bool wasShowing)
+    {
+        if (disappearing != null)
+        {
+            StopRoutine(ref disappearing);
+            var closing = closingCallback;
+            closingCallback = null;
+            return closing;
+        }
+        if (!wasShowing) return null;
+        var open = hideCallback;
+        hideCallback = null;
+        return open;
+    }
+
+    Action? closingCallback;
+
     IEnumerator Disappear(Action onClosed)
     {
         yield return new WaitForSecondsRealtime(disappearDuration);
         disappearing = null;
+        closingCallback = null;
         var shown = showCount;
         onClosed();
         // The callback may have shown the popup again; then it stays.

@@ -118,13 +118,14 @@ public sealed class PopupManager : PersistentManager<PopupManager>
 
     /// <summary>
     /// What a popup runs when it has closed: the caller's callback, then (unless the kind stays
-    /// loaded) the unload, skipped when the callback showed the same popup again.
+    /// loaded) the unload, skipped when the popup is showing again (a new show runs the close
+    /// of the showing it replaces, or the callback itself showed the popup).
     /// </summary>
     static Action CloseHandler(string path, Popup popup, Action? onClosed, bool unload = true) => () =>
     {
         var shown = popup.showCount;
         onClosed?.Invoke();
-        if (unload && popup.showCount == shown) UnloadPopup(path);
+        if (unload && popup.showCount == shown && !popup.isShowed) UnloadPopup(path);
     };
 
     /// <summary>Loads the popup, lets <paramref name="setData"/> fill it and shows it with the manager's close handler.</summary>

@@ -251,6 +251,45 @@ public class PopupManagerTests
         Assert.NotSame(newSong, PopupWorld.Cached<NewSongPopup>(world.manager.newSongPopupPath));
     }
 
+    [Theory]
+    [InlineData(true, 0.1)]   // shown again while closing
+    [InlineData(false, 0.0)]  // shown again while still open
+    public void Showing_a_popup_again_runs_the_first_callers_on_closed_callback_once_before_it_shows(bool hideFirst, double wait)
+    {
+        var world = PopupWorld.Start();
+        PopupWorld.Register<TestPlayModePopup>(world.manager.playModeSelectionPopupPath);
+        PopupWorld.Register<TestNewSongPopup>(world.manager.newSongPopupPath);
+        var calls = new List<string>();
+
+        // One kind that stays loaded, one that the manager unloads once closed.
+        PopupManager.ShowPlayModeSelectionPopup(() => calls.Add("mode 1"));
+        PopupManager.ShowNewSongPopup(() => calls.Add("song 1"));
+        var playMode = PopupWorld.Cached<PlayModeSelectionPopup>(world.manager.playModeSelectionPopupPath)!;
+        var newSong = PopupWorld.Cached<NewSongPopup>(world.manager.newSongPopupPath)!;
+        if (hideFirst)
+        {
+            playMode.Hide();
+            newSong.Hide();
+        }
+        world.Wait(wait);
+        PopupManager.ShowPlayModeSelectionPopup(() => calls.Add("mode 2"));
+        Assert.Equal(["mode 1"], calls);
+        PopupManager.ShowNewSongPopup(() => calls.Add("song 2"));
+        Assert.Equal(["mode 1", "song 1"], calls);
+
+        // The second showing is the same popup, open; its own close comes later, once.
+        Assert.Same(newSong, PopupWorld.Cached<NewSongPopup>(world.manager.newSongPopupPath));
+        Assert.True(newSong.isShowed && playMode.isShowed);
+        world.Wait(0.5);
+        Assert.Equal(["mode 1", "song 1"], calls);
+        Assert.True(newSong.gameObject.activeSelf);
+        playMode.Hide();
+        newSong.Hide();
+        world.Wait(0.3);
+        Assert.Equal(["mode 1", "song 1", "mode 2", "song 2"], calls);
+        Assert.False(newSong.IsAlive());
+    }
+
     [Fact]
     public void The_rhythm_duel_popup_raises_the_coin_check_once_per_close()
     {

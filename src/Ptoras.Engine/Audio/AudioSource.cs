@@ -30,6 +30,18 @@ public sealed class AudioSource : Behaviour
         if (CanPlay()) voice.Play();
     }
 
+    /// <summary>Plays from the current time so that the first sample is heard at mixer time <paramref name="heardSeconds"/> (see <see cref="AudioVoice.PlayScheduled"/>).</summary>
+    public void PlayScheduled(double heardSeconds)
+    {
+        if (CanPlay()) voice.PlayScheduled(heardSeconds);
+    }
+
+    /// <summary>The mixer time at which the current play's first sample is (or was) heard; NaN when not playing.</summary>
+    public double startHeardSeconds => voice.StartHeardSeconds;
+
+    /// <summary>Mixer seconds until the current play's start is heard; 0 once it is.</summary>
+    public double secondsUntilHeard => voice.SecondsUntilHeard;
+
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (CanPlay()) voice.PlayOneShot(oneShot, volumeScale);

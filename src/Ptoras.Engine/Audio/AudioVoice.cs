@@ -46,6 +46,7 @@ public sealed class AudioVoice
     int segmentCount;
     State state;
     double heldPosition;
+    double startHeardFrame = double.NaN;
     AudioClip? clipField;
     float volumeField = 1f, pitchField = 1f;
     float voiceGainNow = -1f, busGainNow = -1f; // -1: start at the target without a ramp
@@ -134,6 +135,50 @@ public sealed class AudioVoice
         StartAt(heldPosition);
     }
 
+    /// <summary>
+    /// Plays from the current position so that its first sample is heard at mixer time
+    /// <paramref name="heardSeconds"/> (<see cref="Mixer.HeardSeconds"/>), silent until then. A moment
+    /// that is already rendered starts at the next frame to render. A pause or stop before the start
+    /// cancels it; <see cref="StartHeardSeconds"/> tells when the start will be heard.
+    /// </summary>
+    public void PlayScheduled(double heardSeconds)
+    {
+        if (clipField == null) return;
+        if (!EnsureLoaded(clipField)) return;
+        if (state == State.Playing) heldPosition = PositionAt(mixer.HeardFrames);
+        var at = double.IsNaN(heardSeconds) ? 0 : heardSeconds * Mixer.SampleRate;
+        var next = mixer.MixedFrames;
+        state = State.Playing;
+        segmentCount = 0;
+        if (at <= next)
+        {
+            startHeardFrame = next;
+            AppendSegment(next, heldPosition);
+            return;
+        }
+        startHeardFrame = at;
+        // The output runs on whole frames: start on the frame after the moment, a fraction of a
+        // frame into the clip, so the clip's first sample falls exactly on the asked time.
+        var start = (long)Math.Min(Math.Ceiling(at), long.MaxValue / 4);
+        AppendSegment(start, heldPosition + (start - at) * CurrentStep);
+    }
+
+    /// <summary>The mixer time at which the current play's first sample is (or was) heard; NaN when not playing.</summary>
+    public double StartHeardSeconds
+    {
+        get => state == State.Playing ? startHeardFrame / Mixer.SampleRate : double.NaN;
+    }
+
+    /// <summary>Seconds of mixer time until the current play's start is heard; 0 once it is (or when not playing).</summary>
+    public double SecondsUntilHeard
+    {
+        get
+        {
+            var start = StartHeardSeconds;
+            return double.IsNaN(start) ? 0 : Math.Max(0, start - mixer.HeardSeconds);
+        }
+    }
+
     public void Pause()
     {
         if (state != State.Playing) return;
@@ -209,6 +254,7 @@ public sealed class AudioVoice
     void StartAt(double position)
     {
         state = State.Playing;
+        startHeardFrame = mixer.MixedFrames;
         heldPosition = position;
         segmentCount = 0;
         AppendSegment(mixer.MixedFrames, position);
@@ -329,16 +375,29 @@ public sealed class AudioVoice
         var step = CurrentStep;
         if (last.Step != step || last.Loop != loop)
         {
-            // The pitch or loop flag changed: continue from where the old segment has got to.
-            var position = PositionFromSegment(last, at);
-            if (at == last.Start) segmentCount--;
-            AppendSegment(at, position);
-            last = ref segments[segmentCount - 1];
+            if (at <= last.Start)
+            {
+                // Not started yet (a scheduled start): the segment simply takes the new values.
+                last.Step = step;
+                last.Loop = loop;
+                last.End = loop ? long.MaxValue : last.Start + FramesUntilEnd(last.Position, step, clipField.samples);
+            }
+            else
+            {
+                // The pitch or loop flag changed: continue from where the old segment has got to.
+                var position = PositionFromSegment(last, at);
+                AppendSegment(at, position);
+                last = ref segments[segmentCount - 1];
+            }
             if (at >= last.End) return false;
         }
-        var count = (int)Math.Min(frames, last.End - at);
-        var start = PositionFromSegment(last, at);
-        Resampler.Accumulate(clipField, start, last.Step, last.Loop, dst, count, gain, gainStep);
+        // A scheduled start stays silent until its frame.
+        var lead = last.Start > at ? (int)Math.Min(frames, last.Start - at) : 0;
+        if (lead >= frames) return false;
+        var from = at + lead;
+        var count = (int)Math.Min(frames - lead, last.End - from);
+        var start = PositionFromSegment(last, from);
+        Resampler.Accumulate(clipField, start, last.Step, last.Loop, dst[(lead * 2)..], count, gain + gainStep * lead, gainStep);
         return true;
     }
 

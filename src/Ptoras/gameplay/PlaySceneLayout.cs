@@ -37,6 +37,7 @@ public static class PlaySceneLayout
         new GameObject(nameof(StreakManager)).AddComponent<StreakManager>();
 
         // Song clock.
+        SongPlayerLayout.Build();
 
         // Falling notes, note generator and floor.
 

@@ -40,6 +40,9 @@ public static class AnalyticsManager
         LogEvent(fnEvent.ToString(), parameters ?? new Dictionary<string, object>());
     }
 
+    /// <summary>A play's start delay has begun (not an Endless loop's restart).</summary>
+    public static void SongStart() => LogEvent("song_start", new Dictionary<string, object>());
+
     public static bool IsEventTracked(FnEvent fnEvent) => PlayerPrefs.GetInt(fnEvent.ToString()) != 0;
 
     public static void AddTrackedEvent(FnEvent fnEvent)

@@ -30,6 +30,20 @@ public sealed class KeyboardThumbs
     public bool leftDown => left.down;
     public bool rightDown => right.down;
 
+    /// <summary>
+    /// The lane a thumb pointer sits over while it is down: 0 outer, 1 half, 2 inner; -1 for a
+    /// thumb that is up or an id that is not a thumb.
+    /// </summary>
+    public int LaneOf(int pointerId) => pointerId switch
+    {
+        LeftThumbId => left.lane,
+        RightThumbId => right.lane,
+        _ => -1,
+    };
+
+    /// <summary>Whether the pointer id belongs to a keyboard thumb.</summary>
+    public static bool IsThumb(int pointerId) => pointerId is LeftThumbId or RightThumbId;
+
     internal void Update(HashSet<KeyCode> held, HashSet<KeyCode> pressed)
     {
         if (!enabled) return;
@@ -48,6 +62,9 @@ public sealed class KeyboardThumbs
         // Keys of this thumb in the order they were pressed; the last one places the thumb.
         readonly List<KeyCode> order = new(3);
         public bool down;
+
+        // Index of the placing key in the thumb's keys (outer, half, inner), -1 while up.
+        public int lane => down ? Array.IndexOf(keys, order[^1]) : -1;
 
         public void Update(HashSet<KeyCode> held, HashSet<KeyCode> pressed, float height)
         {

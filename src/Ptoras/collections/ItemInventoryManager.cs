@@ -1,9 +1,23 @@
+using Ptoras.Engine.Graphics;
+
 /// <summary>
 /// The pad, tile and theme inventory and the items in use.
 /// Start-up initialises it once; until its data arrives with the rest of its feature, the call
-/// only records itself.
+/// only records itself. The pads in use are the two built-in singers.
 /// </summary>
 public static class ItemInventoryManager
 {
+    /// <summary>The left singer's colour, cyan like its notes.</summary>
+    public static readonly Color ManColor = new Color32(76, 210, 255, 255);
+
+    /// <summary>The right singer's colour, pink like its notes.</summary>
+    public static readonly Color WomanColor = new Color32(255, 148, 238, 255);
+
+    static readonly PadData man = new() { name = "Man", typePad = TypePad.Man, padType = PadType.Default, mainColor = ManColor };
+    static readonly PadData woman = new() { name = "Woman", typePad = TypePad.Woman, padType = PadType.Default, mainColor = WomanColor };
+
     public static void Initialize() => ServiceStandIns.InitialiseCatalogue(nameof(ItemInventoryManager));
+
+    /// <summary>The pad in use for the singer: Man for the left one, Woman for the right one.</summary>
+    public static PadData GetPadInUse(TypePad typePad) => typePad == TypePad.Man ? man : woman;
 }

@@ -5,7 +5,14 @@ public class EatableGenerator2 : Behaviour
 {
     public static EatableGenerator2? instance;
 
-    static EatableGenerator2() => Engine.Resetting += () => instance = null;
+    /// <summary>The lane x positions have been set (the characters take their lane limits again).</summary>
+    public static event Action? OnLanesXSetup;
+
+    static EatableGenerator2() => Engine.Resetting += () =>
+    {
+        instance = null;
+        OnLanesXSetup = null;
+    };
 
     protected override void Awake() => instance ??= this;
 
@@ -13,6 +20,9 @@ public class EatableGenerator2 : Behaviour
     {
         if (instance == this) instance = null;
     }
+
+    /// <summary>Tells the characters that the lanes have been placed.</summary>
+    internal static void RaiseLanesXSetup() => OnLanesXSetup?.Invoke();
 
     /// <summary>Releases every spawned note still in play.</summary>
     public void ClearAllActiveNotes() { }

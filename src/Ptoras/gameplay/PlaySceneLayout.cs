@@ -42,8 +42,10 @@ public static class PlaySceneLayout
         // Falling notes, note generator and floor.
 
         // Characters and touch.
+        CharactersLayout.Build();
 
         // Play scene manager, lives and tutorial.
+        new GameObject(nameof(GameplaySceneManager)).AddComponent<GameplaySceneManager>();
     }
 
     static GameplaySceneTesterSetting BuildTunables()

@@ -30,6 +30,7 @@ if (options.Headless)
 {
     if (options.Screenshots.Count > 0) Log.Warning("Screenshots need the window: ignored in a headless run");
     var host = new HeadlessHost();
+    if (OpenDataFolder() is { } refused) return Refuse(refused);
     if (options.Script is { } script) host.BeforeFrame += _ => script.Pump(host.Clock.Seconds);
     Boot(options);
     host.Run(options.Frames, options.Seconds);
@@ -39,6 +40,7 @@ else
 {
     // The window host saves preferences itself when the window closes.
     var host = new RaylibHost(options);
+    if (OpenDataFolder() is { } refused) return Refuse(refused);
     Boot(options);
     host.Run(options.Frames, options.Seconds);
 }
@@ -56,4 +58,20 @@ static int Refuse(string message)
 {
     Console.Error.WriteLine("Ptoras: " + message);
     return HostOptions.BadUsageExitCode;
+}
+
+// The player's folder, locked for this run; null when it is ready, else why it cannot be used
+// (no home for it, not writable, or another copy of the game holds it). After the host exists:
+// a new host releases the lock.
+static string? OpenDataFolder()
+{
+    try
+    {
+        DataPaths.Open();
+        return null;
+    }
+    catch (DataFolderException e)
+    {
+        return e.Message;
+    }
 }

@@ -114,6 +114,8 @@ public static class Engine
     {
         Application.isFocused = hasFocus;
         World.Current.Broadcast(b => b.OnApplicationFocus(hasFocus), "OnApplicationFocus");
+        // After the hooks, so what they changed on the way out is in the file.
+        Storage.PlayerPrefs.OnFocusChanged(hasFocus);
     }
 
     public static void SendPause(bool paused) => World.Current.Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");

@@ -28,6 +28,9 @@ public static class Log
 
     public static void Write(LogSeverity severity, string message)
     {
+        // Messages carry text from files and servers (keys, ids, names): one message is one line,
+        // whatever that text holds, so nothing read from outside can forge a line of its own.
+        message = OneLine(message);
         Action<LogEntry>[] snapshot;
         lock (gate) snapshot = listeners.ToArray();
         if (ConsoleEnabled && severity >= ConsoleLevel)
@@ -41,6 +44,35 @@ public static class Log
         var entry = new LogEntry(severity, message);
         foreach (var l in snapshot) l(entry);
     }
+
+    /// <summary>
+    /// <paramref name="text"/> with line breaks and other control characters written as escapes
+    /// ("\n", "\r", "\u001b"), so it stays on one log line. Text without them is returned as is.
+    /// </summary>
+    public static string OneLine(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        var i = 0;
+        while (i < text.Length && !Breaks(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 16);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (!Breaks(c)) { sb.Append(c); continue; }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                default: sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture)); break;
+            }
+        }
+        return sb.ToString();
+    }
+
+    // Tabs stay; every other control character, and the Unicode line and paragraph separators, go.
+    static bool Breaks(char c) => (c < ' ' && c != '\t') || c == '\u007f' || c == '\u0085' || c == '\u2028' || c == '\u2029';
 
     /// <summary>Adds a listener; dispose the result to remove it.</summary>
     public static IDisposable Listen(Action<LogEntry> listener)

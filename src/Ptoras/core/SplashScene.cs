@@ -130,7 +130,10 @@ public sealed class SplashScene : PersistentManager<SplashScene>
     {
         // The public name never carries the device id: that id is the backend login.
         if (!PlayerPrefs.HasKey(NameKey)) PlayerPrefs.SetString(NameKey, "user_" + RandomDigits(7));
-        if (PlayerPrefs.GetString(ApiCaller.CountryCodeKey).IsNullOrEmpty() || PlayerPrefs.GetString(ApiCaller.CountryCodeIpKey).IsNullOrEmpty())
+        // Only the country is kept (the address is never stored; an older build's copy goes), so
+        // only a missing country asks again.
+        PlayerPrefs.DeleteKey(ApiCaller.CountryCodeIpKey);
+        if (PlayerPrefs.GetString(ApiCaller.CountryCodeKey).IsNullOrEmpty())
             _ = API.Caller.GetGeoLocation(CancellationToken.None);
         API.Caller.InitAuthentication(null, null);
     }

@@ -1,3 +1,4 @@
+using Ptoras.Engine.Storage;
 using System.Collections;
 using Ptoras.Engine;
 
@@ -167,6 +168,9 @@ public sealed class StatesManager : PersistentManager<StatesManager>
             {
                 QueueManager.ClearQueue();
                 Raise(state);
+                // A song has ended: what it changed (scores, progress, settings) is written now,
+                // after the listeners recorded it, rather than only at quit.
+                if (state is GameState.Complete or GameState.Failed) PlayerPrefs.SaveIfChanged();
             }
         }
         finally

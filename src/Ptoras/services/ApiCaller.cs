@@ -6,11 +6,13 @@ namespace Pellora.API;
 /// The backend client. The desktop build has no backend address, so it is offline: sign-in
 /// fails on the next frame, and the country lookup answers the code that
 /// <see cref="ServiceStandIns.GeoCountryCode"/> configures (storing it as the real lookup does),
-/// or "" when none is configured.
+/// or "" when none is configured. The device's public address is used for the lookup only and
+/// never stored: the country code alone is kept.
 /// </summary>
 public class ApiCaller : IApiCall
 {
     public const string CountryCodeKey = "country_code";
+    /// <summary>Where older builds kept the device's public address; removed when found.</summary>
     public const string CountryCodeIpKey = "country_code.ip";
 
     bool isAuthenticating;
@@ -33,7 +35,7 @@ public class ApiCaller : IApiCall
             if (!string.IsNullOrEmpty(code))
             {
                 PlayerPrefs.SetString(CountryCodeKey, code);
-                PlayerPrefs.SetString(CountryCodeIpKey, ServiceStandIns.GeoIpAddress);
+                PlayerPrefs.DeleteKey(CountryCodeIpKey);
                 PlayerPrefs.Save();
             }
             answer.TrySetResult(code);

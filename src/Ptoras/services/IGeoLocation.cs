@@ -1,6 +1,6 @@
 /// <summary>
 /// The backend client's country lookup as the region gate sees it. On success the client stores
-/// "country_code" and "country_code.ip" itself and answers the code; on failure it answers "".
+/// "country_code" itself (never the address it looked up) and answers the code; on failure it answers "".
 /// </summary>
 public interface IGeoLocation
 {

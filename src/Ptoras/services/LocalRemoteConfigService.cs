@@ -51,7 +51,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         var copy = new Dictionary<string, object>(newDefaults, StringComparer.Ordinal);
         if (!cacheLoaded)
         {
-            active = ReadCache(cacheFile);
+            active = ReadCache(cacheFile, copy);
             cacheLoaded = true;
         }
         await Answer();
@@ -80,7 +80,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         if (next != null)
         {
             active = next;
-            WriteCache(cacheFile, JsonConventions.ToJson(next));
+            WriteCache(cacheFile, JsonConventions.ToJson(WithoutSecrets(next)));
         }
         await Answer();
         return next != null;
@@ -183,21 +183,62 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
         _ => "text",
     };
 
-    static Dictionary<string, string> ReadCache(string path)
+    /// <summary>Keys never written to the cache: it sits in the data folder, and these are secrets.</summary>
+    public static readonly IReadOnlyList<string> SecretKeys = ["admin_code"];
+
+    static Dictionary<string, string> WithoutSecrets(Dictionary<string, string> values)
     {
-        var empty = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return empty;
+        var copy = new Dictionary<string, string>(values, StringComparer.Ordinal);
+        foreach (var k in SecretKeys) copy.Remove(k);
+        return copy;
+    }
+
+    /// <summary>
+    /// The values activated last time. The cache is the game's own file, but a damaged or edited
+    /// one must not stop the apply step: a null, a value that is not text, or one that does not
+    /// fit its key's default is dropped with a warning naming the key.
+    /// </summary>
+    static Dictionary<string, string> ReadCache(string path, IReadOnlyDictionary<string, object> defaults)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return values;
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Remote config: cannot read the cache {path}: {e.Message}");
-            return empty;
+            return values;
         }
-        if (JsonConventions.TryFromJson<Dictionary<string, string>>(text, out var cached, out var error))
-            return new Dictionary<string, string>(cached, StringComparer.Ordinal);
-        Log.Warning($"Remote config: the cache {path} is unreadable ({error}); starting from the defaults");
-        return empty;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"Remote config: the cache {path} holds a JSON {doc.RootElement.ValueKind}, not an object of keys; starting from the defaults");
+                return values;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    Log.Warning($"Remote config: \"{p.Name}\" in the cache is {(p.Value.ValueKind == JsonValueKind.Null ? "null" : "not text")}; dropped");
+                    continue;
+                }
+                var value = p.Value.GetString()!;
+                if (defaults.TryGetValue(p.Name, out var d) && !Fits(new RemoteConfigValue(value), d))
+                {
+                    Log.Warning($"Remote config: \"{p.Name}\" in the cache is not {KindName(d)}; dropped");
+                    continue;
+                }
+                values[p.Name] = value;
+            }
+            return values;
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"Remote config: the cache {path} is unreadable ({e.Message}); starting from the defaults");
+            return new Dictionary<string, string>(StringComparer.Ordinal);
+        }
     }
 
     static void WriteCache(string path, string json)

@@ -201,7 +201,7 @@ public class ServiceStandInTests : IDisposable
     [Theory]
     [InlineData("VN", "VN")]
     [InlineData("", "")] // offline
-    public async Task The_geo_lookup_answers_on_a_later_frame_and_stores_only_a_found_country(string configured, string answer)
+    public async Task The_geo_lookup_answers_on_a_later_frame_and_stores_only_a_found_country_and_never_the_address(string configured, string answer)
     {
         ServiceStandIns.GeoCountryCode = configured;
         ServiceStandIns.GeoIpAddress = "203.0.113.7";
@@ -212,7 +212,7 @@ public class ServiceStandInTests : IDisposable
         Assert.True(lookup.IsCompleted);
         Assert.Equal(answer, await lookup);
         Assert.Equal(answer, prefs.GetString("country_code"));
-        Assert.Equal(answer == "" ? "" : "203.0.113.7", prefs.GetString("country_code.ip"));
+        Assert.False(prefs.HasKey("country_code.ip")); // the address served the lookup only
         Assert.Same(API.Caller, IGeoLocation.Current);
     }
 

@@ -205,7 +205,9 @@ public class StartupTests
         Assert.Matches("^user_[0-9]{7}$", name);
         Assert.DoesNotContain(KivGDK.User.KivDeviceId![^7..], name);
         Assert.Equal("VN", world.Prefs.GetString("country_code"));
-        Assert.Equal("203.0.113.7", world.Prefs.GetString("country_code.ip"));
+        // The address served the lookup only: it is nowhere in the preferences.
+        Assert.False(world.Prefs.HasKey("country_code.ip"));
+        Assert.DoesNotContain(world.Prefs.Keys, k => world.Prefs.GetString(k).Contains("203.0.113.7"));
 
         world.Prefs.SetString(SplashScene.NameKey, "Mira");
         world.Reset();

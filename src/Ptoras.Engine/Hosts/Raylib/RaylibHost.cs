@@ -207,6 +207,8 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        // The run is over: another copy of the game may use the data folder now.
+        Storage.DataPaths.Close();
         if (renderer == null) return;
         Audio.Mixer.Instance.Shutdown();
         renderer.Dispose();

@@ -1,3 +1,4 @@
+using Ptoras.Engine;
 using Ptoras.Engine.Storage;
 
 namespace Quenfold.QFPersistent;
@@ -16,7 +17,24 @@ public class FileDataService : IDataService
         _fileExtension = "json";
     }
 
-    public string GetPathToFile(string fileName) => Path.Combine(_dataPath, string.Concat(fileName, ".", _fileExtension));
+    /// <summary>
+    /// The file of a save name inside the data folder. A name is a plain file name: one that
+    /// would reach another folder (separators, "..", a rooted path) is refused.
+    /// </summary>
+    public string GetPathToFile(string fileName)
+    {
+        if (!IsPlainName(fileName))
+            throw new ArgumentException($"Save name \"{Log.OneLine(fileName)}\" is not a plain file name", nameof(fileName));
+        return Path.Combine(_dataPath, string.Concat(fileName, ".", _fileExtension));
+    }
+
+    /// <summary>A name that stays a file of the data folder itself.</summary>
+    public static bool IsPlainName(string? name)
+        => !string.IsNullOrWhiteSpace(name)
+        && name is not ("." or "..")
+        && name.IndexOfAny(['/', '\\', '\0']) < 0
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && !Path.IsPathRooted(name);
 
     public void Save(GameData data, bool overwrite = true)
     {

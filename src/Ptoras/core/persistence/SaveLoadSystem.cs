@@ -2,6 +2,7 @@ using System.Text.Json;
 using Pellora.Plugins.IAPShop;
 using Pellora.Plugins.InGameResource;
 using Ptoras.Engine;
+using Ptoras.Engine.Storage;
 
 namespace Quenfold.QFPersistent;
 
@@ -52,21 +53,42 @@ public class SaveLoadSystem : PersistentSingleton<SaveLoadSystem>
     public void NewSave() => gameData = new GameData { Name = defaultSaveName };
 
     /// <summary>
+    /// The file found at start could not be read and could not be kept aside: saving would erase
+    /// the player's only copy, so this run does not write it.
+    /// </summary>
+    public bool IsSaveBlocked => saveBlocked;
+
+    bool saveBlocked;
+    bool blockedReported;
+
+    /// <summary>
     /// Replaces the record with the file's; a missing file keeps the record. A file that cannot be
-    /// read keeps the fresh record too, and is copied aside first so the next save does not erase
-    /// the only copy of the player's tickets and purchases.
+    /// read (damaged, unreadable, of another layout) keeps the fresh record too, and is kept aside
+    /// first so the next save does not erase the only copy of the player's tickets and purchases;
+    /// when it cannot be kept aside, the game does not save over it this run.
     /// </summary>
     public void LoadGame(string saveName)
     {
+        string path;
+        try
+        {
+            path = PathOf(saveName);
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error($"Save file: {e.Message}; not loaded");
+            return;
+        }
         GameData? loaded;
         try
         {
             loaded = _dataService.Load(saveName);
+            if (loaded == null && path.Length > 0 && File.Exists(path))
+                throw new JsonException("the file holds no record");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is not (OutOfMemoryException or StackOverflowException))
         {
-            KeepDamagedFile(saveName);
-            Log.Error($"Save file {saveName} could not be read: {e.Message}");
+            KeepDamagedFile(saveName, path, e.Message);
             return;
         }
         if (loaded == null) return;
@@ -74,19 +96,61 @@ public class SaveLoadSystem : PersistentSingleton<SaveLoadSystem>
         loaded.inGameResourceData ??= new InGameResourceData();
         loaded.iapPurchaseInfoData ??= new IAPPurchaseInfoData();
         loaded.iapPurchaseInfoData.purchaseTransactions ??= new List<IAPTransaction>();
-        if (string.IsNullOrEmpty(loaded.Name)) loaded.Name = saveName;
+        if (loaded.Name != saveName)
+        {
+            // The name is data: it never chooses where the next save goes.
+            if (!string.IsNullOrEmpty(loaded.Name))
+                Log.Warning($"Save file {saveName}: the record calls itself \"{Log.OneLine(loaded.Name)}\"; kept as {saveName}");
+            loaded.Name = saveName;
+        }
         gameData = loaded;
     }
 
-    public void SaveGame() => _dataService.Save(gameData, true);
+    /// <summary>
+    /// Writes the record to the game's save file. The file name is the game's, whatever the
+    /// record's <c>Name</c> says: another name is refused, logged and replaced by the game's own.
+    /// </summary>
+    public void SaveGame()
+    {
+        if (gameData.Name != defaultSaveName)
+        {
+            Log.Error($"Save file: the name \"{Log.OneLine(gameData.Name)}\" is not the game's save name; saving as {defaultSaveName}");
+            gameData.Name = defaultSaveName;
+        }
+        if (saveBlocked)
+        {
+            if (!blockedReported) Log.Error($"Save file {defaultSaveName}: not saved, so the damaged file that could not be kept aside is not written over");
+            blockedReported = true;
+            return;
+        }
+        try
+        {
+            _dataService.Save(gameData, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save file {defaultSaveName} could not be written: {e.Message}");
+        }
+    }
 
     public void DeleteSave(string saveName) => _dataService.Delete(saveName);
 
-    void KeepDamagedFile(string saveName)
+    string PathOf(string saveName) => _dataService is FileDataService files ? files.GetPathToFile(saveName) : "";
+
+    void KeepDamagedFile(string saveName, string path, string reason)
     {
-        if (_dataService is not FileDataService files) return;
-        var path = files.GetPathToFile(saveName);
-        try { if (File.Exists(path)) File.Copy(path, path + ".corrupt", overwrite: true); }
-        catch (IOException) { }
+        if (path.Length == 0 || !File.Exists(path))
+        {
+            Log.Error($"Save file {saveName} could not be read: {reason}");
+            return;
+        }
+        var aside = PreferencesStore.KeepAside(path, moveIfCopyFails: true);
+        if (aside == null)
+        {
+            saveBlocked = true;
+            Log.Error($"Save file {saveName} could not be read ({reason}) and cannot be kept aside; starting fresh, and this run does not save over it");
+            return;
+        }
+        Log.Error($"Save file {saveName} could not be read ({reason}); starting fresh, the file is kept as {aside}");
     }
 }

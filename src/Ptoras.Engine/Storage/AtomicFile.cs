@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -15,6 +14,9 @@ public static partial class AtomicFile
 {
     /// <summary>Test hook: called with the temporary path after writing, before the rename.</summary>
     internal static Action<string>? BeforeReplace;
+
+    /// <summary>Test hook: called with the folder and the flush's result (0 is done) after a rename.</summary>
+    internal static Action<string, int>? DirectoryFlushed;
 
     /// <summary>Owner read and write: the player's files are nobody else's business.</summary>
     public const UnixFileMode PrivateFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -82,12 +84,18 @@ public static partial class AtomicFile
         FlushDirectory(dir);
     }
 
+    // When this process first came here: every temporary file it makes is newer. Set by the
+    // static constructor, which runs before any write of this process.
+    static readonly DateTime firstUseUtc;
+
+    static AtomicFile() => firstUseUtc = DateTime.UtcNow;
+
     /// <summary>
     /// Removes temporary files that a killed write left behind under <paramref name="root"/>:
-    /// only names this class makes, and only ones last written before this process started, so a
-    /// write under way elsewhere in this process is never touched. Returns how many went.
+    /// only names this class makes, and only ones last written before this process wrote
+    /// anything, so a write under way elsewhere in this process is never touched. Returns how many went.
     /// </summary>
-    public static int SweepStaleTemporaries(string root) => SweepStaleTemporaries(root, ProcessStartUtc());
+    public static int SweepStaleTemporaries(string root) => SweepStaleTemporaries(root, firstUseUtc);
 
     /// <summary>The sweep with an explicit cut-off: files last written before it go.</summary>
     public static int SweepStaleTemporaries(string root, DateTime olderThanUtc)
@@ -123,20 +131,6 @@ public static partial class AtomicFile
         return removed;
     }
 
-    static DateTime ProcessStartUtc()
-    {
-        try
-        {
-            using var self = Process.GetCurrentProcess();
-            return self.StartTime.ToUniversalTime();
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            // Without a start time nothing is provably stale.
-            return DateTime.MinValue;
-        }
-    }
-
     static void TryDelete(string path)
     {
         try { if (File.Exists(path)) File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
@@ -153,8 +147,10 @@ public static partial class AtomicFile
         {
             var fd = Native.open(dir, Native.O_RDONLY);
             if (fd < 0) return;
-            try { Native.fsync(fd); }
+            int result;
+            try { result = Native.fsync(fd); }
             finally { Native.close(fd); }
+            DirectoryFlushed?.Invoke(dir, result);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

@@ -42,6 +42,9 @@ public static class DataPaths
     /// <summary>Whether this process holds the folder's lock.</summary>
     public static bool IsOpen => lockFile != null;
 
+    /// <summary>The folder was opened but cannot be written: a read-only run, announced once.</summary>
+    public static bool IsReadOnly { get; private set; }
+
     /// <summary>Points the data folder somewhere else (command line, tests). Null restores the default.</summary>
     public static void SetOverride(string? path)
     {
@@ -58,15 +61,19 @@ public static class DataPaths
     public static string Open()
     {
         var path = PersistentDataPath;
-        if (lockFile != null) return path;
+        if (lockFile != null || IsReadOnly) return path;
         var lockPath = Path.Combine(path, LockFileName);
         try
         {
             lockFile = new FileStream(lockPath, AtomicFile.NewPrivateFile(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
-        catch (UnauthorizedAccessException e)
+        catch (UnauthorizedAccessException)
         {
-            throw new DataFolderException($"The data folder {path} cannot be written; choose another with --data-dir DIR or {EnvironmentVariable}", e);
+            // A folder the player may read but not write (a read-only copy, a locked-down
+            // account): the game runs, and everything it changes stays in memory.
+            IsReadOnly = true;
+            Log.Warning($"The data folder {path} cannot be written: this run is read-only, and nothing it changes is kept");
+            return path;
         }
         catch (IOException e) when (File.Exists(lockPath))
         {
@@ -85,6 +92,7 @@ public static class DataPaths
     {
         var held = lockFile;
         lockFile = null;
+        IsReadOnly = false;
         held?.Dispose();
     }
 

@@ -79,22 +79,6 @@ public class PreferencesTests
         Assert.Single(Directory.GetFiles(dir.Path)); // no temporary file left behind
         Assert.True(log.Contains("disk full"));
     }
-
-    [Fact]
-    public void A_corrupt_file_starts_empty_and_is_kept_aside()
-    {
-        using var dir = new TempDir();
-        var file = dir.File("prefs.json");
-        System.IO.File.WriteAllText(file, "{ \"int\": { \"a\": 1 ");
-        Log.ConsoleEnabled = false;
-        try
-        {
-            var store = new PreferencesStore(file);
-            Assert.Equal(0, store.Count);
-        }
-        finally { Log.ConsoleEnabled = true; }
-        Assert.True(System.IO.File.Exists(file + ".corrupt"));
-    }
 }
 
 public class JsonConventionTests

@@ -117,7 +117,8 @@ public sealed class RemoteConfigTests : IDisposable
 
         using var log = Log.Capture();
         Assert.Equal(7, RemoteConfig.GetDefault("variant_name", 7));
-        Assert.True(log.Contains("Invalid type convert : String ->Int32\n"));
+        // A log message is one line: its line break is written as an escape.
+        Assert.True(log.Contains("Invalid type convert : String ->Int32\\n"));
     }
 
     [Fact]

@@ -107,7 +107,7 @@ public sealed class SaveFileTests : IDisposable
         try { system = StartSystem(); } finally { Log.ConsoleEnabled = true; }
         Assert.Equal(0, system.gameData.inGameResourceData.ticketCount);
         Assert.True(log.Contains("could not be read"));
-        Assert.Contains("\"ticketCount\": 9", File.ReadAllText(SavePath + ".corrupt"));
+        Assert.Contains("\"ticketCount\": 9", File.ReadAllText(Assert.Single(Directory.GetFiles(dataDir, "Ptoras-saved.json.corrupt-*"))));
         system.SaveGame();
         Assert.NotNull(new FileDataService(new JsonSerializer()).Load("Ptoras-saved"));
     }

@@ -1,5 +1,8 @@
 using System.Runtime.InteropServices;
 
+// The tests read and set Unix file modes: the player's files are private on the systems the game ships for.
+[assembly: System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+
 namespace Ptoras.Tests.Shared;
 
 /// <summary>

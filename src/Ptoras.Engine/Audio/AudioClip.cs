@@ -106,6 +106,10 @@ public sealed class AudioClip
     /// <summary>Decodes WAV, OGG Vorbis or MP3 bytes (the format is found from the content).</summary>
     public static AudioClip? LoadFromBytes(byte[] bytes, string name) => AudioDecoder.Decode(bytes, name, null);
 
+    /// <summary>Decodes MP3 bytes only; any other content (WAV, OGG, a text page) gives null.</summary>
+    public static AudioClip? LoadMp3FromBytes(byte[] bytes, string name)
+        => AudioDecoder.Detect(bytes) == AudioDecoder.AudioFormat.Mp3 ? AudioDecoder.Decode(bytes, name, null) : null;
+
     /// <summary>Reads the stream to its end and decodes it.</summary>
     public static AudioClip? LoadFromStream(Stream stream, string name)
     {

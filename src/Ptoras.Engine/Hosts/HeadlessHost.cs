@@ -24,12 +24,18 @@ public sealed class HeadlessHost
     /// <summary>Frames run so far by this host.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>How long a frame waits at most for background work started before it.</summary>
+    public static readonly TimeSpan BackgroundWorkLimit = TimeSpan.FromSeconds(30);
+
     /// <summary>Called before each frame with the real delta (the audio sink pumps here, scripts inject input).</summary>
     public event Action<double>? BeforeFrame;
 
     /// <summary>One frame; the real clock moves by <paramref name="realDelta"/> (the fixed step by default).</summary>
     public void Step(double? realDelta = null)
     {
+        // Background work (decoding, file reads) finishes within a frame of the virtual clock, so a
+        // headless run does the same thing on a slow machine as on a fast one.
+        Awaiters.WaitForBackgroundWork(BackgroundWorkLimit);
         var dt = realDelta ?? FixedStep;
         Clock.Advance(dt);
         BeforeFrame?.Invoke(dt);

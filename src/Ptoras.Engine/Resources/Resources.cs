@@ -61,6 +61,19 @@ public static class Resources
         return typed;
     }
 
+    /// <summary>
+    /// Like <see cref="Load{T}"/>, with the file read on a worker thread. A cached resource or one a
+    /// code builder makes is answered at once (builders run on the main thread, where they were
+    /// registered). The read result joins the cache like a plain load.
+    /// </summary>
+    public static ResourceRequest<T> LoadAsync<T>(string path) where T : class
+    {
+        if (string.IsNullOrWhiteSpace(path)) return new ResourceRequest<T>((T?)null);
+        var key = (Normalize(path), typeof(T));
+        if (cache.ContainsKey(key) || builders.ContainsKey(key)) return new ResourceRequest<T>(Load<T>(path));
+        return new ResourceRequest<T>(Awaiters.Background(() => Load<T>(path)));
+    }
+
     /// <summary>The full path of the packaged file a resource path names, or null.</summary>
     public static string? ResolveFile(string path)
     {

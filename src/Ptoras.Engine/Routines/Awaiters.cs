@@ -26,9 +26,29 @@ public static class Awaiters
         => Pump.Add(TaskPump.WaitKind.Condition, 0, () => !condition(), ct);
 
     /// <summary>Runs work on the thread pool; awaiting it from game code resumes on the main loop.</summary>
-    public static Task<T> Background<T>(Func<T> work, CancellationToken ct = default) => Task.Run(work, ct);
+    public static Task<T> Background<T>(Func<T> work, CancellationToken ct = default) => Track(Task.Run(work, ct));
 
-    public static Task Background(Action work, CancellationToken ct = default) => Task.Run(work, ct);
+    public static Task Background(Action work, CancellationToken ct = default) => Track(Task.Run(work, ct));
+
+    // Background work still running. A host on a virtual clock waits for it at the start of a frame,
+    // so decoding and file reads take one frame there whatever the machine's speed.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Task, byte> running = new();
+
+    static T Track<T>(T task) where T : Task
+    {
+        if (task.IsCompleted) return task;
+        running.TryAdd(task, 0);
+        task.ContinueWith(static t => running.TryRemove(t, out _), TaskContinuationOptions.ExecuteSynchronously);
+        return task;
+    }
+
+    /// <summary>Waits (at most <paramref name="limit"/>) for the background work started so far.</summary>
+    internal static void WaitForBackgroundWork(TimeSpan limit)
+    {
+        if (running.IsEmpty) return;
+        try { Task.WaitAll(running.Keys.ToArray(), limit); }
+        catch (AggregateException) { } // failures are the awaiting code's to see
+    }
 
     /// <summary>Posts an action to run on the main loop in the next routines step (safe from any thread).</summary>
     public static void RunOnMainLoop(Action action) => Pump.Post(static s => ((Action)s!)(), action);

@@ -39,6 +39,7 @@ public static class GameBoot
         NoticePopup.Register();
         LoadingPopup.Register();
         PlaySceneLayout.RegisterResources();
+        PlainDownloadPopup.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
     }

@@ -14,11 +14,15 @@ public static class AnalyticsManager
     /// <summary>The screen that the next ad events report.</summary>
     public static AdsLocation adsLocation = AdsLocation.home;
 
+    /// <summary>The song the song events report: the catalogue's current song.</summary>
+    public static SongInfo? songInfo;
+
     public static bool IsInitialized { get; private set; }
 
     static AnalyticsManager() => Engine.Resetting += () =>
     {
         adsLocation = AdsLocation.home;
+        songInfo = null;
         IsInitialized = false;
     };
 

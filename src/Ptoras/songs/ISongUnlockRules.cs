@@ -1,6 +1,6 @@
 /// <summary>
 /// What a song record asks the catalogue about itself: whether the player unlocked it and which
-/// song is today's free one. The catalogue manager answers these once it is built.
+/// song is today's free one.
 /// </summary>
 public interface ISongUnlockRules
 {
@@ -10,8 +10,8 @@ public interface ISongUnlockRules
     SongInfo? GetDailyFreeSong();
 }
 
-/// <summary>Where song records find the unlock rules in force.</summary>
+/// <summary>Where song records find the unlock rules in force: the catalogue's, unless a test puts others.</summary>
 public static class SongUnlockRules
 {
-    public static ISongUnlockRules Current { get; set; } = new NoCatalogueUnlockRules();
+    public static ISongUnlockRules Current { get; set; } = CatalogueBridge.Instance;
 }

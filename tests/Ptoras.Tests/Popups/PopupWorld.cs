@@ -75,7 +75,15 @@ sealed class OtherPlainPopup : Popup;
 sealed class TestDownloadPopup : DownloadPopup
 {
     public SongInfo? song;
-    public override void SetData(SongInfo songInfo) => song = songInfo;
+    public readonly List<string> shown = new();
+
+    public override void SetData(SongInfo songInfo)
+    {
+        song = songInfo;
+        base.SetData(songInfo);
+    }
+
+    protected override void ShowProgress(string percent, float fill) => shown.Add(percent);
 }
 
 sealed class TestPlayModePopup : PlayModeSelectionPopup;

@@ -56,7 +56,7 @@ public sealed class ChartWorld : IDisposable
         DataPaths.SetOverride(null);
         MoodChangeManager.Instance = null;
         GameplaySceneTesterSetting.instance = null;
-        SongUnlockRules.Current = new NoCatalogueUnlockRules();
+        SongUnlockRules.Current = CatalogueBridge.Instance;
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

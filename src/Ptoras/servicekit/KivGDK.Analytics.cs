@@ -28,14 +28,19 @@ public partial class KivGDK
 
         internal static void ProcessQueue()
         {
-            if (eventQueue.Count == 0 && actionQueue.Count == 0) return;
+            if (eventQueue.Count == 0 && actionQueue.Count == 0)
+            {
+                // Nothing new: only a batch that has waited long enough may go.
+                LocalAnalyticsService.WriteInBackground();
+                return;
+            }
             while (eventQueue.TryDequeue(out var e))
             {
                 if (User.KivDeviceId is { } deviceId) e.parameters.TryAdd("kiv_device_id", deviceId);
                 LocalAnalyticsService.LogEvent(e.name, e.parameters);
             }
             while (actionQueue.TryDequeue(out var action)) action();
-            LocalAnalyticsService.Flush();
+            LocalAnalyticsService.WriteInBackground();
         }
 
         internal static void Clear()

@@ -1,3 +1,4 @@
+using System.Text;
 using Ptoras.Engine;
 using Ptoras.Engine.Json;
 using Ptoras.Engine.Storage;
@@ -20,30 +21,51 @@ public sealed class AnalyticsRecord
 
 /// <summary>
 /// The analytics service of the desktop build. Whatever the kit sends is one JSON line in
-/// "analytics.jsonl" in the data folder, kept in memory as well so tests can read it. The file
-/// keeps the newest <see cref="MaxLines"/> lines.
+/// "analytics.jsonl" in the data folder, kept in memory as well so tests can read it.
+/// <para>The main thread only queues records. Batches are appended to the file off the main
+/// thread, when <see cref="BatchSize"/> records wait or <see cref="BatchSeconds"/> have passed
+/// since the last batch, and whatever waits is written at quit. A batch is appended in one write
+/// of whole lines; a line cut short by a crash is closed before the next batch, so every later
+/// line reads whole. Once the file passes <see cref="MaxFileBytes"/> it becomes
+/// "analytics.1.jsonl" (replacing the one before) and a new file starts, so the log keeps the
+/// newest lines and never takes more than about twice that size.</para>
 /// </summary>
 public static class LocalAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
-    public const int MaxLines = 10_000;
+    public const string OlderFileName = "analytics.1.jsonl";
+    public const long MaxFileBytes = 1 << 20;
+    public const int BatchSize = 64;
+    public const double BatchSeconds = 2.0;
 
     static readonly List<AnalyticsRecord> recorded = new();
-    static List<string>? fileLines;
-    static bool dirty;
-    static bool fileUnreadable;
+    // Records wait in one list while the other is written; the two take turns, so a batch costs
+    // the main thread no allocation.
+    static List<AnalyticsRecord> waiting = new();
+    static List<AnalyticsRecord>? spare = new();
+    static List<AnalyticsRecord>? inFlight;
+    static Task<string?>? writing;
+    static double lastBatchAt;
 
-    static LocalAnalyticsService() => Engine.Resetting += () =>
+    static LocalAnalyticsService()
     {
-        recorded.Clear();
-        fileLines = null;
-        dirty = fileUnreadable = false;
-    };
+        Application.quitting += Flush;
+        Engine.Resetting += () =>
+        {
+            // What the last run sent still belongs in its file.
+            Flush();
+            recorded.Clear();
+            lastBatchAt = 0;
+            Application.quitting += Flush;
+        };
+    }
 
     /// <summary>What was sent in this run, oldest first.</summary>
     public static IReadOnlyList<AnalyticsRecord> Recorded => recorded;
 
     public static string FilePath => Path.Combine(DataPaths.PersistentDataPath, FileName);
+
+    public static string OlderFilePath => Path.Combine(DataPaths.PersistentDataPath, OlderFileName);
 
     public static void LogEvent(string eventName, IReadOnlyDictionary<string, object> parameters)
         => Add("event", eventName, new Dictionary<string, object>(parameters));
@@ -51,20 +73,41 @@ public static class LocalAnalyticsService
     public static void SetUserProperty(string key, string value)
         => Add("user_property", key, new Dictionary<string, object> { ["value"] = value });
 
-    /// <summary>Writes what was sent since the last flush to the file.</summary>
+    /// <summary>
+    /// Once a frame (the kit calls it): starts a background batch when enough records wait or the
+    /// last batch is old enough, and no batch is still being written.
+    /// </summary>
+    public static void WriteInBackground()
+    {
+        if (writing != null)
+        {
+            if (!writing.IsCompleted) return;
+            Finish();
+        }
+        if (waiting.Count == 0) return;
+        if (waiting.Count < BatchSize && Time.realtimeSinceStartup - lastBatchAt < BatchSeconds) return;
+        lastBatchAt = Time.realtimeSinceStartup;
+        var batch = waiting;
+        waiting = spare ?? new List<AnalyticsRecord>();
+        spare = null;
+        inFlight = batch;
+        writing = StartWriting(FilePath, batch);
+    }
+
+    // Its own method: the closure is made only when a batch really goes.
+    static Task<string?> StartWriting(string path, List<AnalyticsRecord> batch) => Awaiters.Background(() => Append(path, batch));
+
+    /// <summary>Writes everything sent so far before it returns (at quit, at a new run, in tests).</summary>
     public static void Flush()
     {
-        if (!dirty || fileLines == null) return;
-        if (fileLines.Count > MaxLines) fileLines.RemoveRange(0, fileLines.Count - MaxLines);
-        try
+        if (writing != null)
         {
-            AtomicFile.WriteAllText(FilePath, string.Concat(fileLines.Select(l => l + "\n")));
-            dirty = false;
+            writing.Wait();
+            Finish();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Analytics log {FilePath} could not be written: {e.Message}");
-        }
+        if (waiting.Count == 0) return;
+        if (Append(FilePath, waiting) is { } problem) Log.Warning(problem);
+        waiting.Clear();
     }
 
     static void Add(string kind, string name, Dictionary<string, object> parameters)
@@ -77,27 +120,49 @@ public static class LocalAnalyticsService
             parameters = parameters,
         };
         recorded.Add(record);
-        if (fileUnreadable) return;
-        fileLines ??= ReadExistingLines();
-        if (fileLines == null) return;
-        fileLines.Add(JsonConventions.ToJson(record, indented: false));
-        dirty = true;
+        waiting.Add(record);
     }
 
-    /// <summary>The lines already in the file; none when it cannot be read, and then the file is left alone.</summary>
-    static List<string>? ReadExistingLines()
+    // On the main thread, once the batch is written: its list comes back, its problem is logged.
+    static void Finish()
     {
+        var done = writing!;
+        writing = null;
+        inFlight!.Clear();
+        spare = inFlight;
+        inFlight = null;
+        if (done.Result is { } problem) Log.Warning(problem);
+    }
+
+    /// <summary>Appends the batch as JSON lines (any thread); the problem when it could not, else null.</summary>
+    static string? Append(string path, List<AnalyticsRecord> batch)
+    {
+        var text = new StringBuilder();
+        foreach (var record in batch) text.Append(JsonConventions.ToJson(record, indented: false)).Append('\n');
+        var bytes = Encoding.UTF8.GetBytes(text.ToString());
         try
         {
-            return File.Exists(FilePath)
-                ? File.ReadAllLines(FilePath).Where(l => l.Length > 0).ToList()
-                : new List<string>();
+            var dir = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(dir);
+            var existing = File.Exists(path) ? new FileInfo(path).Length : 0;
+            if (existing > 0 && existing + bytes.Length > MaxFileBytes)
+            {
+                File.Move(path, Path.Combine(dir, OlderFileName), overwrite: true);
+                existing = 0;
+            }
+            using var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            if (existing > 0)
+            {
+                file.Seek(-1, SeekOrigin.End);
+                if (file.ReadByte() != '\n') file.WriteByte((byte)'\n');
+            }
+            file.Seek(0, SeekOrigin.End);
+            file.Write(bytes);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Analytics log {FilePath} could not be read, so it is left as it is: {e.Message}");
-            fileUnreadable = true;
-            return null;
+            return $"Analytics log {path} could not be written: {e.Message}";
         }
     }
 }

@@ -161,6 +161,7 @@ public class ServiceStandInTests : IDisposable
         host.Step();
         Assert.Equal(["appsflyer_id"], LocalAnalyticsService.Recorded.Select(r => r.name));
 
+        LocalAnalyticsService.Flush();
         var lines = File.ReadAllLines(Path.Combine(dataDir, LocalAnalyticsService.FileName));
         Assert.Equal(4, lines.Length);
         var last = System.Text.Json.JsonDocument.Parse(lines[^1]).RootElement;
@@ -169,16 +170,60 @@ public class ServiceStandInTests : IDisposable
     }
 
     [Fact]
-    public void The_analytics_file_keeps_the_newest_lines()
+    public void The_analytics_file_grows_by_whole_lines_and_rolls_over_to_one_older_file()
     {
         var path = Path.Combine(dataDir, LocalAnalyticsService.FileName);
-        File.WriteAllLines(path, Enumerable.Range(0, LocalAnalyticsService.MaxLines).Select(i => $"{{\"name\":\"old{i}\"}}"));
-        LocalAnalyticsService.LogEvent("new", new Dictionary<string, object>());
+        var older = Path.Combine(dataDir, LocalAnalyticsService.OlderFileName);
+        // A line cut short by a crash is closed, and the new lines stay whole after it.
+        File.WriteAllText(path, "{\"name\":\"old\"}\n{\"name\":\"cut sh");
+        LocalAnalyticsService.LogEvent("first", new Dictionary<string, object>());
         LocalAnalyticsService.Flush();
         var lines = File.ReadAllLines(path);
-        Assert.Equal(LocalAnalyticsService.MaxLines, lines.Length);
-        Assert.Equal("{\"name\":\"old1\"}", lines[0]);
-        Assert.Contains("\"name\":\"new\"", lines[^1]);
+        Assert.Equal(["{\"name\":\"old\"}", "{\"name\":\"cut sh"], lines[..2]);
+        Assert.Contains("\"name\":\"first\"", Assert.Single(lines[2..]));
+
+        // Filling past the limit moves the file aside once (replacing an older one) and starts anew.
+        File.WriteAllText(older, "stale\n");
+        var padding = new string('x', 1000);
+        var sent = 0;
+        while (!File.ReadAllText(older).Contains("\"first\""))
+        {
+            LocalAnalyticsService.LogEvent("e" + sent++, new Dictionary<string, object> { ["pad"] = padding });
+            LocalAnalyticsService.Flush();
+            Assert.True(sent < 2000, "the file never rolled over");
+        }
+        Assert.InRange(new FileInfo(older).Length, LocalAnalyticsService.MaxFileBytes - 2000, LocalAnalyticsService.MaxFileBytes);
+        var newest = Assert.Single(File.ReadAllLines(path));
+        Assert.Contains($"\"name\":\"e{sent - 1}\"", newest);
+    }
+
+    [Fact]
+    public void Events_are_written_in_batches_off_the_main_thread_and_all_of_them_at_quit()
+    {
+        ServiceStandIns.KitReady = StandInTiming.AtOnce;
+        new GameObject("kit").AddComponent<KivGDK>();
+        var path = Path.Combine(dataDir, LocalAnalyticsService.FileName);
+        host.Step();
+        LocalAnalyticsService.Flush();
+        var before = File.Exists(path) ? File.ReadAllLines(path).Length : 0;
+
+        KivGDK.Analytics.LogEvent("one");
+        host.Step();
+        Assert.Equal(before, File.Exists(path) ? File.ReadAllLines(path).Length : 0);
+
+        // A full batch goes at once, off the main thread.
+        for (var i = 0; i < LocalAnalyticsService.BatchSize; i++) KivGDK.Analytics.LogEvent("many");
+        host.Step();
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(path) && File.ReadAllLines(path).Length == before + 1 + LocalAnalyticsService.BatchSize, 5000));
+
+        // A small batch waits for its time, or for the quit.
+        KivGDK.Analytics.LogEvent("late");
+        host.StepSeconds(LocalAnalyticsService.BatchSeconds + 0.1);
+        Assert.True(SpinWait.SpinUntil(() => File.ReadAllLines(path).Length == before + 2 + LocalAnalyticsService.BatchSize, 5000));
+        KivGDK.Analytics.LogEvent("last");
+        host.Step();
+        Ptoras.Engine.Engine.SendQuit();
+        Assert.Contains("\"name\":\"last\"", File.ReadAllLines(path)[^1]);
     }
 
     [Fact]

@@ -129,6 +129,7 @@ public class StateAnalyticsTests
         var recorded = LocalAnalyticsService.Recorded.Select(r => r.kind == "event" ? r.name : $"{r.name}={r.parameters["value"]}").ToList();
         var tail = recorded.SkipWhile(r => r != "song_ap").ToList();
         Assert.Equal(["song_ap", "fn_song_ap", "ads_location=actionphase", "ads_location=home"], tail);
+        LocalAnalyticsService.Flush();
         var file = File.ReadAllText(LocalAnalyticsService.FilePath);
         Assert.Contains("\"name\":\"song_ap\"", file);
         Assert.Contains("\"name\":\"fn_song_ap\"", file);

@@ -45,6 +45,7 @@ public class StartupTests
         Assert.DoesNotContain(world.SentEvents, e => e.StartsWith("fn_", StringComparison.Ordinal));
 
         // The analytics file holds both runs: the funnel of the first and nothing of it in the second.
+        LocalAnalyticsService.Flush();
         var lines = File.ReadAllLines(Path.Combine(world.DataDir, LocalAnalyticsService.FileName));
         Assert.Equal(StartupFunnel, lines.Where(l => l.Contains("\"name\":\"fn_", StringComparison.Ordinal))
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));

@@ -1,3 +1,4 @@
+using Ptoras.Engine;
 using Ptoras.Engine.Graphics;
 
 /// <summary>
@@ -15,6 +16,19 @@ public static class ItemInventoryManager
 
     static readonly PadData man = new() { name = "Man", typePad = TypePad.Man, padType = PadType.Default, mainColor = ManColor };
     static readonly PadData woman = new() { name = "Woman", typePad = TypePad.Woman, padType = PadType.Default, mainColor = WomanColor };
+
+    public const string DefaultTileName = "DreamySky";
+
+    static TileData? tile;
+
+    static ItemInventoryManager() => Engine.Resetting += () => tile = null;
+
+    /// <summary>The equipped note tile (the default "DreamySky" of the note art until the inventory lands); the note container reads it each time play starts.</summary>
+    public static TileData currentTile
+    {
+        get => tile ??= TileData.DreamySky();
+        set => tile = value;
+    }
 
     public static void Initialize() => ServiceStandIns.InitialiseCatalogue(nameof(ItemInventoryManager));
 

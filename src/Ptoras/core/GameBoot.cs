@@ -80,10 +80,6 @@ public static class GameBoot
         var background = new GameObject("GameBackground").AddComponent<SpriteRenderer>();
         background.sprite = Resources.Load<Sprite>(BackdropArt.StagePath);
         background.sortingOrder = -1000;
-        var pools = new GameObject("NotePools");
-        pools.AddComponent<ShortNotePool>();
-        pools.AddComponent<MidLayerPool>();
-        pools.AddComponent<LongNoteBrisaloPool>();
         PlaySceneLayout.Build();
     }
 

@@ -23,9 +23,6 @@ public static class ServiceStandIns
     /// <summary>The start-up song preload, from its call to the catalogue's ready flag.</summary>
     public static StandInTiming SongPreloaded;
 
-    /// <summary>Filling of each note pool, from the pool's start to its ready flag.</summary>
-    public static StandInTiming PoolsFilled;
-
     /// <summary>From the attribution bridge's start until it knows the attribution id.</summary>
     public static StandInTiming AttributionIdKnown;
 
@@ -57,7 +54,6 @@ public static class ServiceStandIns
         AppOpenAdInitDone = StandInTiming.AfterFrames(2);
         SongCatalogueLoaded = StandInTiming.AfterFrames(1);
         SongPreloaded = StandInTiming.AfterFrames(1);
-        PoolsFilled = StandInTiming.AfterFrames(1);
         AttributionIdKnown = StandInTiming.AfterFrames(20);
         AttributionId = "1700000000000-0000001";
         GeoCountryCode = "";
@@ -69,7 +65,7 @@ public static class ServiceStandIns
     public static void AllAtOnce()
     {
         KitReady = ConsentEnded = AppOpenAdInitDone = StandInTiming.AtOnce;
-        SongCatalogueLoaded = SongPreloaded = PoolsFilled = AttributionIdKnown = StandInTiming.AtOnce;
+        SongCatalogueLoaded = SongPreloaded = AttributionIdKnown = StandInTiming.AtOnce;
     }
 
     /// <summary>

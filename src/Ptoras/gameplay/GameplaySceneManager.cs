@@ -14,6 +14,9 @@ public partial class GameplaySceneManager : Behaviour
     public bool readyForPlaying;
     public bool isLeftActive, isRightActive;
 
+    /// <summary>A falling object crossed the floor line. Until lives come with the play scene, a miss costs nothing.</summary>
+    public void ObjectHitFloor(EatableObject eatable) { }
+
     protected override void Awake()
     {
         if (instance.IsAlive() && instance != this)

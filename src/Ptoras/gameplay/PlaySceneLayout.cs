@@ -40,6 +40,7 @@ public static class PlaySceneLayout
         SongPlayerLayout.Build();
 
         // Falling notes, note generator and floor.
+        NotesLayout.Build();
 
         // Characters and touch.
         CharactersLayout.Build();

@@ -16,7 +16,37 @@ public partial class ScoresManager
     /// <summary>Points of the play.</summary>
     public static int score;
 
-    static ScoresManager() => Ptoras.Engine.Engine.Resetting += () => score = 0;
+    /// <summary>Stars caught in the play.</summary>
+    public static int starScore;
+
+    /// <summary>Perfect and Good judgements of the play.</summary>
+    public static int perfectCount, goodCount;
+
+    static ScoresManager() => Ptoras.Engine.Engine.Resetting += () => score = starScore = perfectCount = goodCount = 0;
+
+    /// <summary>Adds points to the play; nothing for 0 or less.</summary>
+    public static bool AddScoreCurrentSong(int add)
+    {
+        if (add <= 0) return false;
+        score += add;
+        return true;
+    }
+
+    /// <summary>Adds stars to the play; nothing for 0 or less.</summary>
+    public static bool AddStarScoreCurrentSong(int add)
+    {
+        if (add <= 0) return false;
+        starScore += add;
+        return true;
+    }
+
+    /// <summary>Counts a Perfect or a Good; other judgements are not counted.</summary>
+    public static void AddScoringCount(ScoringMechanics.ScoringType type)
+    {
+        if (type == ScoringMechanics.ScoringType.Perfect) perfectCount++;
+        else if (type == ScoringMechanics.ScoringType.Good) goodCount++;
+    }
+
 
     // Per-song keys are built once: the catalogue reads them for every song when it sorts.
     static readonly ConcurrentDictionary<(string prefix, string id), string> keys = new();

@@ -9,8 +9,8 @@ public class ClosingStepsTests
     public void Pools_that_never_fill_hold_the_game_start_for_two_seconds_of_game_time()
     {
         using var world = StartupWorld.Create();
-        ServiceStandIns.PoolsFilled = StandInTiming.Never;
         world.Launch();
+        MainWithoutPools();
         world.RunToEnd();
         var wait = world.CheckpointTime("Game start") - world.CheckpointTime("App-open ads ready");
         Assert.InRange(wait, 2.0f, 2.0f + 2.5f / 60f);
@@ -20,10 +20,9 @@ public class ClosingStepsTests
     }
 
     [Fact]
-    public void Pools_that_fill_at_once_let_the_game_start_in_the_frame_main_becomes_active()
+    public void Pools_that_fill_at_their_start_let_the_game_start_once_main_is_active()
     {
         using var world = StartupWorld.Create();
-        ServiceStandIns.PoolsFilled = StandInTiming.AtOnce;
         world.Launch();
         world.RunToHome();
         Assert.True(ShortNotePool.IsReady && MidLayerPool.IsReady && LongNoteBrisaloPool.IsReady);
@@ -37,10 +36,10 @@ public class ClosingStepsTests
     public void The_attribution_id_reaches_the_kit_only_while_the_controller_waits(int frames, bool handedOver)
     {
         using var world = StartupWorld.Create();
-        ServiceStandIns.PoolsFilled = StandInTiming.AfterFrames(60);
         ServiceStandIns.AttributionIdKnown = StandInTiming.AfterFrames(frames);
         ServiceStandIns.AttributionId = "1699999999999-1234567";
         world.Launch();
+        MainWithoutPools(); // the controller waits its full two seconds for them
         world.RunToEnd();
         world.Host.StepFrames(frames + 5);
 
@@ -49,4 +48,8 @@ public class ClosingStepsTests
         var property = LocalAnalyticsService.Recorded.Where(r => r.kind == "user_property" && r.name == "appsflyer_id");
         Assert.Equal(handedOver ? 1 : 0, property.Count());
     }
+
+    // "Main" as the game builds it, but without its note pools, so they never report ready.
+    static void MainWithoutPools()
+        => SceneManager.RegisterScene(GameBoot.MainScene, () => new GameObject("Main Camera") { tag = Ptoras.Engine.Graphics.Camera.MainCameraTag }.AddComponent<Ptoras.Engine.Graphics.Camera>());
 }

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Physics;
+
+/// <summary>
+/// The object templates of the falling notes, built in code: short and star notes (sprite child,
+/// box trigger, best-score marker), long notes (body, texture slot, trigger), long-body pieces
+/// and the end-of-song bar.
+/// </summary>
+public static class NoteTemplates
+{
+    public const string EatableTag = "Eatable";
+
+    public static readonly Prefab ShortNote = new("ShortNote", root => BuildShort<ShortNote>(root, NoteArt.ShortLeftPath));
+    public static readonly Prefab StarNote = new("StarNote", root => BuildShort<StarNote>(root, NoteArt.StarPath));
+    public static readonly Prefab LongNote = new("LongNote", BuildLong);
+    public static readonly Prefab MidLayer = new("LongNoteMidLayer", BuildMidLayer);
+    public static readonly Prefab EndSongBar = new("EndSongBar", BuildEndBar);
+
+    static SpriteRenderer SpriteChild(GameObject root, string name, string path)
+    {
+        var go = new GameObject(name, root.transform);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = NoteArt.Get(path);
+        sr.sortingLayerName = EatableObject.NOTE_LAYER_NAME;
+        return sr;
+    }
+
+    static void BuildShort<T>(GameObject root, string spritePath) where T : ShortNote, new()
+    {
+        root.tag = EatableTag;
+        var move = root.AddComponent<EatableMove>();
+        var box = root.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = NoteArt.ShortSize;
+        var note = root.AddComponent<T>();
+        note.move = move;
+        note.foodCollider = box;
+        note.noteSprite = SpriteChild(root, "Sprite", spritePath);
+        var marker = new GameObject("BestScore", root.transform);
+        note.glowRing = SpriteChild(marker, "Ring", NoteArt.GlowPath);
+        marker.SetActive(false);
+        note.bestScoreImg = marker;
+    }
+
+    static void BuildLong(GameObject root)
+    {
+        root.tag = EatableTag;
+        var move = root.AddComponent<EatableMove>();
+        var box = root.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(NoteArt.ShortSize.X, 1f);
+        var note = root.AddComponent<LongNoteGameplay>();
+        note.move = move;
+        note.foodCollider = box;
+        var body = SpriteChild(root, "Body", NoteArt.LongLeftPath);
+        body.drawMode = SpriteDrawMode.Sliced;
+        note.body = body;
+        note.noteSprite = body;
+        var texture = SpriteChild(root, "Texture", NoteArt.TexturePath);
+        texture.gameObject.SetActive(false);
+        note.textureNode = texture;
+    }
+
+    static void BuildMidLayer(GameObject root)
+    {
+        var piece = root.AddComponent<LongNoteMidLayer>();
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.sprite = NoteArt.Get(NoteArt.LongLeftPath);
+        sr.sortingLayerName = EatableObject.NOTE_LAYER_NAME;
+        sr.drawMode = SpriteDrawMode.Sliced;
+        piece.sprite = sr;
+    }
+
+    // A short note without a pool that marks the end of the song: a thin glowing line across the lanes.
+    static void BuildEndBar(GameObject root)
+    {
+        root.tag = EatableTag;
+        var move = root.AddComponent<EatableMove>();
+        var box = root.AddComponent<BoxCollider2D>();
+        box.isTrigger = true;
+        box.size = new Vector2(10f, 0.2f);
+        var note = root.AddComponent<ShortNote>();
+        note.move = move;
+        note.foodCollider = box;
+        note.notShowVFX = true;
+        note.noteSprite = SpriteChild(root, "Line", NoteArt.EndBarPath);
+        note.noteSprite.sortingOrder = 1000;
+        root.AddComponent<LastNoteHitSignifier>();
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ptoras.Engine;
+using Ptoras.Engine.Storage;
 using static StatesManager;
 using CatIndex = GameplaySceneTesterSetting.CatIndex;
 
@@ -143,9 +144,21 @@ public class CatMovement : Behaviour
         }
     }
 
-    /// <summary>The lane offset of the song being played: the tutorial's, else the tunables'.</summary>
+    /// <summary>
+    /// The lane offset of the song being played, the same the note generator lays its lanes with: the
+    /// second song's row for the number of times it was started while its rows last, the tutorial's,
+    /// else the tunables'.
+    /// </summary>
     public static float LaneOffset(GameplaySceneTesterSetting tunables)
-        => ISongCatalog.Current is { isTutorial: true } ? TutorialLaneOffset : tunables.Offset;
+    {
+        if (SongManager.isSecondSong() && SettingManager.GetBool(SettingName.EnableMultiSettingDeathBed))
+        {
+            int started = PlayerPrefs.GetInt(MoodChangeManager.DEATHBED_STARTED_TIME_COUNT, 0);
+            if (started >= 0 && started < MoodChangeManager.DBSetting.Count) return MoodChangeManager.DBSetting[started].lane_offset;
+        }
+        if (SongManager.isTutorial) return TutorialLaneOffset;
+        return tunables.Offset;
+    }
 
     /// <summary>
     /// World x of one of this singer's lanes: 0 the outer lane, 1 the half lane between the two, 2 the

@@ -55,7 +55,7 @@ public class PadInitiation : Behaviour
         }
     }
 
-    static bool IsPlayingTutorial() => ISongCatalog.Current is { isTutorial: true };
+    static bool IsPlayingTutorial() => SongManager.isTutorial;
 
     public void SetOnStagePosition()
     {

@@ -7,14 +7,6 @@ using static StatesManager;
 
 namespace Ptoras.Tests.Gameplay;
 
-/// <summary>A catalogue that only says whether the tutorial runs.</summary>
-sealed class TutorialCatalog(bool tutorial) : ISongCatalog
-{
-    public bool isTutorial => tutorial;
-    public void FinishTutorial() { }
-    public void CheckFreeSongUnlock() { }
-}
-
 /// <summary>
 /// A headless play scene with the state machine, the tunables, the play scene manager, both
 /// singers and their touch zones, started and settled for one frame.
@@ -34,7 +26,7 @@ sealed class CharactersWorld
     {
         host = new HeadlessHost();
         PlayerPrefs.Use(PreferencesStore.InMemory());
-        if (tutorial) ISongCatalog.Current = new TutorialCatalog(true);
+        SongManager.isTutorial = tutorial;
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();
         camera.AddComponent<CameraAspect>();

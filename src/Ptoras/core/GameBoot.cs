@@ -30,6 +30,7 @@ public static class GameBoot
         ScreenManager.Template,
         new Prefab(nameof(GameModeManager), go => go.AddComponent<GameModeManager>()),
         new Prefab(nameof(MoodChangeManager), go => go.AddComponent<MoodChangeManager>()),
+        new Prefab(nameof(ScoresManager), go => go.AddComponent<ScoresManager>()),
     ];
 
     public static void RegisterScenes()

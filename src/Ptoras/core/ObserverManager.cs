@@ -15,10 +15,14 @@ public static class ObserverManager
     /// </summary>
     public static Action<Action?>? OnClaimCoinCheck;
 
+    /// <summary>The player joined the rhythm duel: the play's duel tokens are set again.</summary>
+    public static Action? OnJoinRhythmDuelSetNote;
+
     // A new run starts without the last run's listeners.
     static ObserverManager() => Engine.Resetting += () =>
     {
         CountDownOnTick = null;
         OnClaimCoinCheck = null;
+        OnJoinRhythmDuelSetNote = null;
     };
 }

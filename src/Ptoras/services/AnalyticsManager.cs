@@ -47,6 +47,34 @@ public static class AnalyticsManager
     /// <summary>A play's start delay has begun (not an Endless loop's restart).</summary>
     public static void SongStart() => LogEvent("song_start", new Dictionary<string, object>());
 
+    /// <summary>Coins the player earned, counted under "coin_earn".</summary>
+    public static void LogCoinEarn(int amount, string location)
+    {
+        int count = TrackCounter.OnCounter("coin_earn");
+        LogEvent("coin_earn", new Dictionary<string, object>
+        {
+            ["int_accumulated_count"] = count,
+            ["amount_earned"] = amount,
+            ["location"] = location,
+        });
+    }
+
+    /// <summary>
+    /// Rhythm-duel tokens a finished song granted: the token balance after the grant, the simulated
+    /// opponent's notes and the amount.
+    /// </summary>
+    public static void LogFillRhythmDuel(int totalNote, int opponent_total_notes, int amount)
+    {
+        int count = TrackCounter.OnCounter(RhythmDuelEvent.rhythm_duel_fill);
+        LogEvent(nameof(RhythmDuelEvent.rhythm_duel_fill), new Dictionary<string, object>
+        {
+            ["int_accumulated_count"] = count,
+            ["total_notes"] = totalNote,
+            ["opponent_total_notes"] = opponent_total_notes,
+            ["amount"] = amount,
+        });
+    }
+
     public static bool IsEventTracked(FnEvent fnEvent) => PlayerPrefs.GetInt(fnEvent.ToString()) != 0;
 
     public static void AddTrackedEvent(FnEvent fnEvent)

@@ -1,0 +1,23 @@
+using Ptoras.Engine.Storage;
+
+/// <summary>
+/// Balances under "currency." + the type's name, saved at every change. No coin configuration
+/// exists yet, so completing a song pays no coins.
+/// </summary>
+public sealed class CurrencyStoreStandIn : ICurrencyStore
+{
+    public static string KeyOf(CurrencyType type) => "currency." + type;
+
+    public void AddCurrency(CurrencyType currencyType, int amount, bool update)
+    {
+        string key = KeyOf(currencyType);
+        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, 0) + amount);
+        PlayerPrefs.Save();
+    }
+
+    public int GetCurrencyValue(CurrencyType currencyType) => PlayerPrefs.GetInt(KeyOf(currencyType), 0);
+
+    public int GetCoinValueSongCompletion(GameModeEnum gameMode, SongDifficulty difficulty) => 0;
+
+    public int CoinPresenter { get; set; }
+}

@@ -1,0 +1,24 @@
+using Ptoras.Engine;
+
+/// <summary>
+/// The currency balances as the score keeper sees them. Until the currency manager exists,
+/// <see cref="CurrencyStoreStandIn"/> keeps the balances itself.
+/// </summary>
+public interface ICurrencyStore
+{
+    static ICurrencyStore Current { get; set; } = new CurrencyStoreStandIn();
+
+    // A new run starts with a fresh stand-in.
+    static ICurrencyStore() => Engine.Resetting += () => Current = new CurrencyStoreStandIn();
+
+    /// <summary>Adds to the balance and saves it; with <paramref name="update"/> false nothing is announced.</summary>
+    void AddCurrency(CurrencyType currencyType, int amount, bool update);
+
+    int GetCurrencyValue(CurrencyType currencyType);
+
+    /// <summary>The coins completing a song in that mode and difficulty pays.</summary>
+    int GetCoinValueSongCompletion(GameModeEnum gameMode, SongDifficulty difficulty);
+
+    /// <summary>Coins earned that the result screens have not shown yet.</summary>
+    int CoinPresenter { get; set; }
+}

@@ -1,0 +1,12 @@
+using Ptoras.Engine;
+
+/// <summary>The leaderboard as the score keeper sees it; none until the leaderboard exists.</summary>
+public interface ILeaderboard
+{
+    static ILeaderboard? Current { get; set; }
+
+    static ILeaderboard() => Engine.Resetting += () => Current = null;
+
+    /// <summary>Marks the player's profile for upload the next time the leaderboard opens.</summary>
+    void SetUserProfileNeedUpdate();
+}

@@ -148,7 +148,7 @@ public class StartupTests
         using var world = StartupWorld.Create();
         world.Launch();
         var firstSeen = new Dictionary<string, int>();
-        for (var frame = 0; frame < 10; frame++)
+        for (var frame = 0; frame < GameBoot.ManagerTemplates.Count + 5; frame++)
         {
             world.Host.Step();
             foreach (var template in GameBoot.ManagerTemplates)

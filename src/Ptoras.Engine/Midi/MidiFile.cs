@@ -19,6 +19,21 @@ public sealed class MidiFile
         LastTick = lastTick;
     }
 
+    /// <summary>A chart file is at most this big (16 MiB); a bigger one is refused before it is read.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>A chart holds at most this many notes (note-ons).</summary>
+    public const int MaxNotes = 100_000;
+
+    /// <summary>
+    /// At most this many channel events of any kind: with the notes' offs and the controllers of a
+    /// played track that is ample, and it keeps a file made of nothing else from filling memory.
+    /// </summary>
+    public const int MaxEvents = 1_000_000;
+
+    /// <summary>No note of a chart sounds later than 24 hours into it.</summary>
+    public const double MaxTimeMs = 24 * 3_600_000.0;
+
     /// <summary>0 (one track), 1 (simultaneous tracks) or 2 (independent tracks, read as simultaneous).</summary>
     public int Format { get; }
     public int TicksPerQuarterNote { get; }

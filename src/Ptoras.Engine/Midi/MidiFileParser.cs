@@ -21,11 +21,23 @@ static class MidiFileParser
 
     sealed class ParseError(string message) : Exception(message);
 
+    /// <summary>What the tracks add up to while they are read.</summary>
+    sealed class Totals
+    {
+        public int noteOns;
+        public readonly List<int> earlyEnds = new();
+    }
+
     public static bool TryParse(ReadOnlySpan<byte> data, out MidiFile? file, out string error)
     {
         file = null;
         error = "";
         if (data.Length == 0) { error = "the file is empty"; return false; }
+        if (data.Length > MidiFile.MaxFileBytes)
+        {
+            error = $"the file has {data.Length} bytes, more than a chart may ({MidiFile.MaxFileBytes})";
+            return false;
+        }
         if (data.Length < 8 || !data[..4].SequenceEqual("MThd"u8)) { error = "not a Standard MIDI File (no MThd header)"; return false; }
         long headerLength = BinaryPrimitives.ReadUInt32BigEndian(data[4..]);
         if (headerLength < 6 || 8 + headerLength > data.Length) { error = "the file header is cut short"; return false; }
@@ -38,6 +50,7 @@ static class MidiFileParser
 
         var events = new List<RawEvent>();
         var tempos = new List<(long, int)>();
+        var totals = new Totals();
         long lastTick = 0;
         int pos = (int)(8 + headerLength);
         int tracksRead = 0;
@@ -56,7 +69,7 @@ static class MidiFileParser
                 pos += (int)chunkLength;
                 // Chunks of other kinds are allowed by the standard and skipped.
                 if (!id.SequenceEqual("MTrk"u8)) continue;
-                var end = ParseTrack(chunk, tracksRead, events, tempos);
+                var end = ParseTrack(chunk, tracksRead, events, tempos, totals);
                 lastTick = Math.Max(lastTick, end);
                 tracksRead++;
             }
@@ -67,6 +80,10 @@ static class MidiFileParser
             return false;
         }
 
+        // The tracks go on being read after one that stops early, as other readers do; said once per file.
+        if (totals.earlyEnds.Count > 0)
+            Log.Warning($"MIDI file: {Tracks(totals.earlyEnds)} {(totals.earlyEnds.Count == 1 ? "ends" : "end")} with bytes left after End of Track; they are ignored");
+
         var tempoMap = new MidiTempoMap(division, tempos);
         events.Sort(static (a, b) => a.tick != b.tick ? a.tick.CompareTo(b.tick) : a.sequence.CompareTo(b.sequence));
         var result = new MidiEvent[events.Count];
@@ -75,6 +92,11 @@ static class MidiFileParser
             var e = events[i];
             double start = tempoMap.TicksToMilliseconds(e.tick);
             double end = e.lengthTicks > 0 ? tempoMap.TicksToMilliseconds(e.tick + e.lengthTicks) : start;
+            if (e.command == MidiEvent.NoteOnCommand && end > MidiFile.MaxTimeMs)
+            {
+                error = $"a note of track {e.track + 1} plays at {end / 3_600_000.0:0.#} hours, beyond the {MidiFile.MaxTimeMs / 3_600_000} hours a chart may last";
+                return false;
+            }
             result[i] = new MidiEvent
             {
                 Track = e.track,
@@ -94,8 +116,12 @@ static class MidiFileParser
         return true;
     }
 
+    static string Tracks(List<int> tracks)
+        => (tracks.Count == 1 ? "track " : "tracks ") + string.Join(", ", tracks.Take(10).Select(t => (t + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)))
+           + (tracks.Count > 10 ? $" and {tracks.Count - 10} more" : "");
+
     /// <summary>Reads one track chunk into <paramref name="events"/>; returns the track's last tick.</summary>
-    static long ParseTrack(ReadOnlySpan<byte> chunk, int track, List<RawEvent> events, List<(long, int)> tempos)
+    static long ParseTrack(ReadOnlySpan<byte> chunk, int track, List<RawEvent> events, List<(long, int)> tempos, Totals totals)
     {
         int p = 0;
         long tick = 0;
@@ -112,21 +138,25 @@ static class MidiFileParser
             else if (runningStatus == 0) throw new ParseError($"track {track + 1} has a data byte without a status byte at offset {p}");
             else status = runningStatus;
 
+            // Meta and system-exclusive events leave the running status as it was: the standard
+            // says they cancel it, but lyric and karaoke files rely on it lasting, and so do the
+            // common readers.
             if (status == MetaStatus)
             {
-                runningStatus = 0;
                 if (p >= chunk.Length) throw new ParseError($"track {track + 1} ends inside a meta event");
                 int type = chunk[p++];
                 var body = ReadBlock(chunk, ref p, track);
                 if (type == MetaTempo && body.Length == 3)
                     tempos.Add((tick, (body[0] << 16) | (body[1] << 8) | body[2]));
                 else if (type == MetaEndOfTrack)
+                {
+                    if (p < chunk.Length) totals.earlyEnds.Add(track);
                     break;
+                }
                 continue;
             }
             if (status is 0xF0 or 0xF7)
             {
-                runningStatus = 0;
                 ReadBlock(chunk, ref p, track);
                 continue;
             }
@@ -152,9 +182,13 @@ static class MidiFileParser
             }
             if (command == MidiEvent.NoteOnCommand)
             {
+                if (++totals.noteOns > MidiFile.MaxNotes)
+                    throw new ParseError($"the file holds more than {MidiFile.MaxNotes} notes, more than a chart may");
                 if (!open.TryGetValue(key, out var queue)) open[key] = queue = new Queue<int>();
                 queue.Enqueue(events.Count);
             }
+            if (events.Count >= MidiFile.MaxEvents)
+                throw new ParseError($"the file holds more than {MidiFile.MaxEvents} channel events, more than a chart may");
             events.Add(new RawEvent
             {
                 track = track, channel = channel, command = command, data1 = d1, data2 = d2,

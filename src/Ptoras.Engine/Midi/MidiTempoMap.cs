@@ -23,18 +23,43 @@ public sealed class MidiTempoMap
     {
         if (ticksPerQuarterNote <= 0) throw new ArgumentOutOfRangeException(nameof(ticksPerQuarterNote));
         this.ticksPerQuarterNote = ticksPerQuarterNote;
-        var sorted = tempos.Where(t => t.tick >= 0 && t.microsecondsPerQuarter > 0)
-            .Select((t, i) => (t.tick, t.microsecondsPerQuarter, i))
-            .OrderBy(t => t.tick).ThenBy(t => t.i);
-        var list = new List<MidiTempoChange> { new(0, DefaultMicrosecondsPerQuarter, 0) };
-        foreach (var (tick, us, _) in sorted)
+        var given = tempos as IReadOnlyList<(long tick, int microsecondsPerQuarter)> ?? tempos.ToList();
+        // Each track's tempos come in time order, and most files keep them in one track, so the
+        // list is usually in order already and is read in one pass. Only tempos spread over
+        // several tracks need the (stable) sort.
+        var ordered = given;
+        for (int i = 1; i < given.Count; i++)
         {
+            if (given[i].tick >= given[i - 1].tick) continue;
+            var copy = given.ToArray();
+            var keys = new long[copy.Length];
+            for (int k = 0; k < keys.Length; k++) keys[k] = copy[k].tick;
+            StableSort(keys, copy);
+            ordered = copy;
+            break;
+        }
+        var list = new List<MidiTempoChange> { new(0, DefaultMicrosecondsPerQuarter, 0) };
+        for (int i = 0; i < ordered.Count; i++)
+        {
+            var (tick, us) = ordered[i];
+            if (tick < 0 || us <= 0) continue;
             var last = list[^1];
             if (tick == last.Tick) { list[^1] = last with { MicrosecondsPerQuarter = us }; continue; }
             if (us == last.MicrosecondsPerQuarter) continue;
             list.Add(new MidiTempoChange(tick, us, last.TimeMs + Span(tick - last.Tick, last.MicrosecondsPerQuarter)));
         }
         changes = list.ToArray();
+    }
+
+    // Array.Sort is not stable; the tempos' file order breaks ties, so the last one at a tick wins.
+    static void StableSort(long[] keys, (long, int)[] items)
+    {
+        var order = new int[items.Length];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) => keys[a] != keys[b] ? keys[a].CompareTo(keys[b]) : a.CompareTo(b));
+        var sorted = new (long, int)[items.Length];
+        for (int i = 0; i < order.Length; i++) sorted[i] = items[order[i]];
+        Array.Copy(sorted, items, items.Length);
     }
 
     /// <summary>The tempo segments, the first at tick 0.</summary>

@@ -204,4 +204,109 @@ public class MidiFileTests
         Assert.False(MidiFile.TryLoad(Path.Combine(Path.GetTempPath(), "ptoras-no-such-" + Guid.NewGuid() + ".mid"), out _, out var error));
         Assert.Contains("could not read", error);
     }
+
+    /// <summary>A file of the given track bodies, written byte by byte (each body without its chunk header).</summary>
+    static byte[] RawFile(params byte[][] tracks)
+    {
+        var bytes = new List<byte>();
+        bytes.AddRange("MThd"u8.ToArray());
+        bytes.AddRange(new byte[] { 0, 0, 0, 6, 0, 1, 0, (byte)tracks.Length, (byte)(Q >> 8), (byte)(Q & 0xFF) });
+        foreach (var body in tracks)
+        {
+            bytes.AddRange("MTrk"u8.ToArray());
+            bytes.AddRange(new[] { (byte)(body.Length >> 24), (byte)(body.Length >> 16), (byte)(body.Length >> 8), (byte)body.Length });
+            bytes.AddRange(body);
+        }
+        return bytes.ToArray();
+    }
+
+    static readonly byte[] EndOfTrack = [0x00, 0xFF, 0x2F, 0x00];
+
+    [Fact]
+    public void Running_status_lasts_across_meta_and_system_exclusive_events()
+    {
+        // As karaoke files write it: a lyric between the notes, which then carry no status byte.
+        byte[] track =
+        [
+            0x00, 0x90, 60, 100,                       // note-on C5
+            0x00, 0xFF, 0x05, 0x02, (byte)'l', (byte)'a', // lyric
+            0x83, 0x60, 60, 0,                         // running status: note-on velocity 0 = off, a quarter later
+            0x00, 0xF0, 0x03, 0x7E, 0x09, 0xF7,        // system exclusive
+            0x00, 62, 90,                              // running status: note-on D5
+            0x83, 0x60, 62, 0,
+            .. EndOfTrack,
+        ];
+        var file = Read(RawFile(track));
+        var notes = NoteOns(file).ToArray();
+        Assert.Equal([60, 62], notes.Select(n => n.NoteNumber));
+        Assert.Equal([(long)Q, Q], notes.Select(n => n.LengthTicks));
+        Assert.Equal([0.0, 500.0], notes.Select(n => n.TimeMs));
+    }
+
+    [Fact]
+    public void Events_after_an_early_end_of_track_are_dropped_and_said_once_per_file()
+    {
+        byte[] early = [0x00, 0x90, 60, 100, 0x60, 0x80, 60, 0, .. EndOfTrack, 0x00, 0x90, 61, 100, 0x60, 0x80, 61, 0, .. EndOfTrack];
+        byte[] whole = [0x00, 0x90, 64, 100, 0x60, 0x80, 64, 0, .. EndOfTrack];
+        using var log = Log.Capture();
+        var file = Read(RawFile(early, whole, early));
+        Assert.Equal([60, 64, 60], NoteOns(file).Select(n => n.NoteNumber));
+        var line = Assert.Single(log.Entries, e => e.Message.Contains("End of Track"));
+        Assert.Equal(LogSeverity.Warning, line.Severity);
+        Assert.Contains("tracks 1, 3", line.Message);
+
+        Read(RawFile(whole));
+        Assert.Single(log.Entries, e => e.Message.Contains("End of Track"));
+    }
+
+    [Fact]
+    public void A_chart_too_big_too_full_or_too_long_is_refused_with_a_reason()
+    {
+        // Bigger than a chart may be, refused before anything is read.
+        var huge = new byte[MidiFile.MaxFileBytes + 1];
+        RawFile([.. EndOfTrack]).CopyTo(huge, 0);
+        Assert.False(MidiFile.TryRead(huge, out _, out var error));
+        Assert.Contains("bytes", error);
+
+        // The most notes a chart may hold read; one more does not.
+        static byte[] Notes(int count)
+        {
+            var writer = new MidiFileWriter(Q) { UseRunningStatus = true, NoteOffAsZeroVelocityNoteOn = true };
+            var track = writer.AddTrack();
+            for (int i = 0; i < count; i++) track.Note(i * 10L, 5, 60 + i % 12, 100);
+            return writer.ToBytes();
+        }
+        Assert.Equal(MidiFile.MaxNotes, NoteOns(Read(Notes(MidiFile.MaxNotes))).Count());
+        Assert.False(MidiFile.TryRead(Notes(MidiFile.MaxNotes + 1), out _, out error));
+        Assert.Contains($"more than {MidiFile.MaxNotes} notes", error);
+
+        // A quarter a second: 24 hours are 86,400 quarters.
+        static byte[] NoteAtQuarter(long quarter)
+        {
+            var writer = new MidiFileWriter(Q);
+            writer.AddTrack().Tempo(0, 60).Note(quarter * Q, Q / 2, 60, 100);
+            return writer.ToBytes();
+        }
+        Assert.Equal(86_399_000.0, NoteOns(Read(NoteAtQuarter(86_399))).Single().TimeMs);
+        Assert.False(MidiFile.TryRead(NoteAtQuarter(86_400), out _, out error));
+        Assert.Contains("24 hours", error);
+    }
+
+    [Fact]
+    public void The_tempo_map_takes_tempos_of_several_tracks_in_time_order_and_the_last_at_a_tick_wins()
+    {
+        var writer = new MidiFileWriter(Q);
+        writer.AddTrack().Tempo(4 * Q, 60).Tempo(8 * Q, 240);
+        writer.AddTrack().Tempo(0, 120).Tempo(4 * Q, 30).Note(10 * Q, Q, 60, 100);
+        var file = Read(writer.ToBytes());
+        // Tick 4Q: track 2's 30 BPM is read after track 1's 60 BPM, so it holds.
+        Assert.Equal([120.0, 30.0, 240.0], file.TempoMap.Changes.Select(c => c.Bpm));
+        Assert.Equal(2000 + 4 * 2000 + 2 * 250, NoteOns(file).Single().TimeMs);
+
+        // Thousands of the same tempo are one segment.
+        var same = new MidiFileWriter(Q);
+        var track = same.AddTrack();
+        for (int i = 0; i < 5000; i++) track.Tempo(i, 100);
+        Assert.Equal([100.0], Read(same.ToBytes()).TempoMap.Changes.Select(c => c.Bpm));
+    }
 }

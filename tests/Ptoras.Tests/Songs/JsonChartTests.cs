@@ -68,7 +68,24 @@ public class JsonChartTests : IDisposable
             """);
         Assert.Equal(new[] { 0, 1 }, notes.Select(n => n.renderOrder));
         Assert.Equal(new[] { 0, 1 }, notes.Select(n => n.starIndex));
-        Assert.True(log.Contains("second star at 1000 ms"));
+        Assert.True(log.Contains("Chart of test: a second star at 1000 ms is ignored"));
+    }
+
+    [Fact]
+    public void Many_repeated_stars_make_one_log_line_and_the_limits_refuse_a_chart()
+    {
+        using var log = Log.Capture();
+        var entries = string.Join(",", Enumerable.Repeat("""{ "block": 0, "timeAppear": 1.5, "param": "star" }""", 5000));
+        Read("""{ "num": 0, "block": 0, "timeAppear": 1.5 }, """ + entries);
+        var line = Assert.Single(log.Entries, e => e.Message.Contains("star"));
+        Assert.Equal("Chart of test: 4999 stars at the time of an earlier star are ignored, the first a second star at 1500 ms", line.Message);
+
+        var tooMany = string.Join(",", Enumerable.Range(0, 100_001).Select(i => $$"""{ "block": 0, "timeAppear": {{i}} }"""));
+        Assert.Empty(Read(tooMany));
+        Assert.True(log.Contains("100001 notes, more than a chart may (100000)"));
+        Assert.Empty(Read("""{ "block": 0, "timeAppear": 86401 }"""));
+        Assert.True(log.Contains("note 0 has the time 86401"));
+        Assert.Single(Read("""{ "block": 0, "timeAppear": 86400 }"""));
     }
 
     [Fact]

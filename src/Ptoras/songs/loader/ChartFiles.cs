@@ -46,7 +46,7 @@ static class ChartFiles
             }
             var asset = Resources.Load<TextAsset>(packageFolder + "/" + path);
             if (asset == null) Log.Warning($"Chart of {song.id}: no packaged chart {packageFolder}/{path}");
-            return asset?.bytes;
+            return asset == null || TooBig(song, asset.bytes.Length) ? null : asset.bytes;
         }
         var file = DownloadedChartPath(song.id, UsesShortChart(song, isFull), extension);
         if (file == null)
@@ -62,10 +62,21 @@ static class ChartFiles
         return ReadFile(song, file);
     }
 
+    /// <summary>A chart file is at most this big; a bigger one is refused unread.</summary>
+    public const int MaxChartBytes = Ptoras.Engine.Midi.MidiFile.MaxFileBytes;
+
+    static bool TooBig(SongInfo song, long length)
+    {
+        if (length <= MaxChartBytes) return false;
+        Log.Warning($"Chart of {song.id}: refused, {length} bytes is more than a chart may have ({MaxChartBytes})");
+        return true;
+    }
+
     static byte[]? ReadFile(SongInfo song, string file)
     {
         try
         {
+            if (File.Exists(file) && TooBig(song, new FileInfo(file).Length)) return null;
             return File.ReadAllBytes(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

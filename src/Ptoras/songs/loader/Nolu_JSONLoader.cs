@@ -55,6 +55,8 @@ public class Nolu_JSONLoader : LoaderSingleton<Nolu_JSONLoader>
         // from start + duration still meets the star written at that time.
         var stars = new Dictionary<long, NoteData>();
         int starCounter = 0;
+        int repeatedStars = 0;
+        double firstRepeatedStar = 0;
         int first = notes.Count;
         foreach (var entry in chart.notes)
         {
@@ -70,8 +72,13 @@ public class Nolu_JSONLoader : LoaderSingleton<Nolu_JSONLoader>
                 continue;
             }
             if (stars.TryAdd(WholeMilliseconds(note.timeSincePlayed), note)) starCounter++;
-            else Log.Warning($"Chart of {songId}: a second star at {note.timeSincePlayed} ms is ignored");
+            else if (repeatedStars++ == 0) firstRepeatedStar = note.timeSincePlayed;
         }
+        // One line for the chart, however many there are.
+        if (repeatedStars > 0)
+            Log.Warning(repeatedStars == 1
+                ? $"Chart of {songId}: a second star at {firstRepeatedStar} ms is ignored"
+                : $"Chart of {songId}: {repeatedStars} stars at the time of an earlier star are ignored, the first a second star at {firstRepeatedStar} ms");
 
         for (int i = first; i < notes.Count; i++)
         {
@@ -93,6 +100,7 @@ public class Nolu_JSONLoader : LoaderSingleton<Nolu_JSONLoader>
     static string? FindFault(JSONSongNotesData chart)
     {
         if (chart.notes == null) return null;
+        if (chart.notes.Count > MaxNotes) return $"it has {chart.notes.Count} notes, more than a chart may ({MaxNotes})";
         for (int i = 0; i < chart.notes.Count; i++)
         {
             var entry = chart.notes[i];
@@ -108,6 +116,7 @@ public class Nolu_JSONLoader : LoaderSingleton<Nolu_JSONLoader>
         return null;
     }
 
-    // Far beyond any song; keeps times within what whole milliseconds can hold.
-    const double MaxSeconds = 1e9;
+    // The same bounds as a MIDI chart's: far beyond any song, and small enough for memory and time.
+    const double MaxSeconds = Ptoras.Engine.Midi.MidiFile.MaxTimeMs / 1000;
+    const int MaxNotes = Ptoras.Engine.Midi.MidiFile.MaxNotes;
 }

@@ -74,11 +74,13 @@ public sealed class MoodChangeManager : Behaviour
 
     readonly Action<GameState> onGameStateChanged;
     readonly Action onNextLoopCount;
+    readonly Action onNoteHit;
 
     public MoodChangeManager()
     {
         onGameStateChanged = _ => OnGameStateChanged();
         onNextLoopCount = OnNextLoopCount;
+        onNoteHit = CheckForMoodChange;
     }
 
     protected override void Awake()
@@ -104,12 +106,14 @@ public sealed class MoodChangeManager : Behaviour
         enableMultiSettingDeathBed = SettingManager.GetBool(SettingName.EnableMultiSettingDeathBed);
         StatesManager.OnGameStateChanged += onGameStateChanged;
         GameModeManager.OnNextLoopCount += onNextLoopCount;
+        EatableObject.OnNoteHit += onNoteHit;
     }
 
     protected override void OnDisable()
     {
         StatesManager.OnGameStateChanged -= onGameStateChanged;
         GameModeManager.OnNextLoopCount -= onNextLoopCount;
+        EatableObject.OnNoteHit -= onNoteHit;
     }
 
     void OnGameStateChanged()

@@ -242,6 +242,8 @@ public static partial class SongManager
         // Every build starts from the file, so the control is applied to each one.
         songControlApplied = false;
         ApplySongControl(SettingManager.GetString(SettingName.SongControlData));
+        // Players of older versions get the score records those versions did not keep.
+        ScoresManager.CheckMissedSongData(ListSongData);
         if (isTutorial && TrackCounter.GetCounter(SongEvent.song_end) > 0) FinishTutorial();
         LoadCurrentSong();
         isInitialized = true;
@@ -513,6 +515,8 @@ public static partial class SongManager
         SettingManager.SetBool(SettingName.TutorialPassed, true);
         SettingManager.SaveAll();
         OnFinishTutorial?.Invoke();
+        ScoresManager.RecordHighScoreResult();
+        ScoresManager.RecordCheckpointHighScoreResult();
     }
 
     /// <summary>The current song is a free second song (its play gets the second-song settings).</summary>

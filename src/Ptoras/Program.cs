@@ -50,6 +50,7 @@ return 0;
 static void Boot(HostOptions options)
 {
     RemoteConfig.Service = LocalRemoteConfigService.ForGame(options.RemoteConfigFile);
+    SongContent.Configure(options.Offline, options.ContentUrl);
     GameBoot.RegisterScenes();
     GameBoot.Start();
 }

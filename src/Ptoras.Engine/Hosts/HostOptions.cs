@@ -34,6 +34,12 @@ public sealed class HostOptions
     public string? DataDir { get; set; }
     public string? RemoteConfigFile { get; set; }
 
+    /// <summary>Online songs come from this server instead of the one the game hosts itself.</summary>
+    public string? ContentUrl { get; set; }
+
+    /// <summary>No network: online songs cannot be downloaded, and no content server is started.</summary>
+    public bool Offline { get; set; }
+
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
@@ -55,6 +61,8 @@ public sealed class HostOptions
                 case "--script": o.ScriptFile = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--remote-config": o.RemoteConfigFile = Next(); break;
+                case "--content-url": o.ContentUrl = ContentAddress(a, Next()); break;
+                case "--offline": o.Offline = true; break;
                 case "--screenshot":
                 {
                     var v = Next();
@@ -121,8 +129,15 @@ public sealed class HostOptions
         throw new CommandLineException($"{option}: '{value}' is not a whole number of frames between 1 and {int.MaxValue}");
     }
 
+    static string ContentAddress(string option, string value)
+    {
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return value;
+        throw new CommandLineException($"{option}: '{value}' is not an http:// or https:// address");
+    }
+
     public const string Usage =
-        "Usage: Ptoras [--headless] [--seconds N | --frames N] [--script FILE] [--screenshot FILE@SECONDS]... [--data-dir DIR] [--remote-config FILE]";
+        "Usage: Ptoras [--headless] [--seconds N | --frames N] [--script FILE] [--screenshot FILE@SECONDS]... [--data-dir DIR] [--remote-config FILE] [--content-url URL | --offline]";
 
     /// <summary>What <c>--help</c> prints.</summary>
     public const string Help = Usage + """
@@ -139,6 +154,9 @@ public sealed class HostOptions
           --data-dir DIR          keep preferences, saves and logs in DIR
                                   (default: $PTORAS_DATA_DIR, else $XDG_DATA_HOME/Ptoras)
           --remote-config FILE    remote configuration values from a JSON file
+          --content-url URL       download online songs from this server (default: one the game
+                                  starts on 127.0.0.1)
+          --offline               no network: online songs cannot be downloaded
 
         With no display, run with --headless or under a virtual X server:
           xvfb-run -a -s "-screen 0 1280x1024x24" Ptoras

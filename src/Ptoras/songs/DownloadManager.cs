@@ -121,6 +121,12 @@ public class DownloadManager : Behaviour
             onComplete?.Invoke(false);
             return;
         }
+        if (!SongContent.IsAcceptable(url))
+        {
+            Log.Warning($"DownloadManager: refused the address \"{url}\"");
+            onComplete?.Invoke(false);
+            return;
+        }
         Enqueue(new Caller { onProgress = onProgress, onFile = onComplete }, url, filePath, audio: false);
     }
 
@@ -130,6 +136,13 @@ public class DownloadManager : Behaviour
         if (!SongContent.IsReachable)
         {
             onComplete?.Invoke(null);
+            return;
+        }
+        if (!SongContent.IsAcceptable(url))
+        {
+            Log.Warning($"DownloadManager: refused the address \"{url}\"");
+            onComplete?.Invoke(null);
+            if (expressDownLoadStatus) OnAudioDownloadComplete?.Invoke(requestId, null);
             return;
         }
         var caller = new Caller { onAudio = onComplete, requestId = requestId, status = expressDownLoadStatus };

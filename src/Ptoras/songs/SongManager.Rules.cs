@@ -453,8 +453,7 @@ public static partial class SongManager
             {
                 // The audio is loaded when play starts; the popup only shows the song is ready.
                 var popup = dataDownloading ? null : PopupManager.ShowDownload(song, null);
-                if (popup != null && GameSystem.Instance.IsAlive())
-                    GameSystem.Instance!.StartCoroutine(SimulateProgress(popup, () => FinishWithPopup(true, onComplete)));
+                if (popup != null) popup.StartCoroutine(SimulateProgress(popup, () => FinishWithPopup(true, onComplete)));
                 else FinishWithPopup(true, onComplete);
                 return;
             }

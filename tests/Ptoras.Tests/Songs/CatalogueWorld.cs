@@ -112,6 +112,25 @@ public sealed class CatalogueWorld : IDisposable
         return ms.ToArray();
     }
 
+    /// <summary>The popup manager with the game's notice and plain download popups.</summary>
+    public PopupManager WithPopups()
+    {
+        // The popups lay out real text: the game's fonts join the test's package folder.
+        var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
+        Directory.CreateDirectory(Path.Combine(AssetsDir, "Fonts"));
+        foreach (var font in Directory.GetFiles(fonts)) File.Copy(font, Path.Combine(AssetsDir, "Fonts", Path.GetFileName(font)), true);
+        Ptoras.Engine.Graphics.GraphicsResources.Install();
+        NoticePopup.Register();
+        PlainDownloadPopup.Register();
+        Screen.SetSize(1080, 1920);
+        EngineObject.Instantiate(BackPressHandler.Template);
+        return EngineObject.Instantiate(PopupManager.Template).GetComponent<PopupManager>()!;
+    }
+
+    /// <summary>The download popup while it is loaded.</summary>
+    public static PlainDownloadPopup? Plain
+        => PopupManager.cachedPopups.TryGetValue(PlainDownloadPopup.ResourcePath, out var p) ? p as PlainDownloadPopup : null;
+
     // ---- running ----
 
     /// <summary>Builds the catalogue from the package folder and waits for the build to end.</summary>
@@ -124,14 +143,17 @@ public sealed class CatalogueWorld : IDisposable
     public void WaitBuilt(int maxFrames = 600)
         => Assert.True(RunUntil(() => SongManager.isInitialized, maxFrames), "the catalogue was not built");
 
-    /// <summary>Steps frames (of zero game time by default: waits that count real time still run) until the condition holds.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 3000)
+    /// <summary>
+    /// Steps frames of <paramref name="step"/> seconds (none by default: clocks stand still while
+    /// work off the main thread or on the server goes on) until the condition holds.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 3000, double step = 0)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Host.Step();
-            if (!condition()) Thread.Sleep(1);
+            Host.Step(step);
+            if (!condition()) Thread.Sleep(2);
         }
         return condition();
     }

@@ -12,22 +12,22 @@ public class ContentServerTests
     [InlineData("a.mp3", "audio/mpeg")]
     [InlineData("a_short.mid", "audio/midi")]
     [InlineData("a.json", "application/json")]
-    public void A_song_file_comes_whole_with_its_type_and_length(string name, string type)
+    public async Task A_song_file_comes_whole_with_its_type_and_length(string name, string type)
     {
         using var content = new LoopbackContent(useForGame: false);
         var bytes = Enumerable.Range(0, 70_000).Select(i => (byte)(i * 7)).ToArray();
         content.Put(name, bytes);
 
-        using var response = client.GetAsync(content.Url(name)).Result;
+        using var response = await client.GetAsync(content.Url(name));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(type, response.Content.Headers.ContentType?.MediaType);
         Assert.Equal(bytes.Length, response.Content.Headers.ContentLength);
-        Assert.Equal(bytes, response.Content.ReadAsByteArrayAsync().Result);
+        Assert.Equal(bytes, await response.Content.ReadAsByteArrayAsync());
     }
 
     [Fact]
-    public void A_range_is_ignored_and_head_answers_the_headers_alone()
+    public async Task A_range_is_ignored_and_head_answers_the_headers_alone()
     {
         using var content = new LoopbackContent(useForGame: false);
         var bytes = new byte[5000];
@@ -35,15 +35,15 @@ public class ContentServerTests
 
         using var ranged = new HttpRequestMessage(HttpMethod.Get, content.Url("a.mp3"));
         ranged.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(10, 20);
-        using var whole = client.Send(ranged);
+        using var whole = await client.SendAsync(ranged);
         Assert.Equal(HttpStatusCode.OK, whole.StatusCode);
-        Assert.Equal(5000, whole.Content.ReadAsByteArrayAsync().Result.Length);
+        Assert.Equal(5000, (await whole.Content.ReadAsByteArrayAsync()).Length);
         Assert.False(whole.Headers.Contains("Accept-Ranges"));
 
-        using var head = client.Send(new HttpRequestMessage(HttpMethod.Head, content.Url("a.mp3")));
+        using var head = await client.SendAsync(new HttpRequestMessage(HttpMethod.Head, content.Url("a.mp3")));
         Assert.Equal(HttpStatusCode.OK, head.StatusCode);
         Assert.Equal(5000, head.Content.Headers.ContentLength);
-        Assert.Empty(head.Content.ReadAsByteArrayAsync().Result);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
     }
 
     // Raw request lines, so no client tidies the path before it is sent.

@@ -82,7 +82,7 @@ public class LaunchTests : IDisposable
         var run = Launch(["--frames", "20", "--data-dir", dataDir]);
         Assert.Equal(0, run.ExitCode);
         Skip.If(run.Errors.Contains("playing through the sound device"), "this machine has a sound device");
-        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("Checkpoint::") && !l.StartsWith("[info] SongManager: catalogue built")).ToList();
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("Checkpoint::") && !l.StartsWith("[info] SongManager: catalogue built") && !l.StartsWith("[info] Songs: content server")).ToList();
         Assert.Equal(["[warn] Audio: no audio device could be opened; sound is off and audio time follows the real clock"], lines);
     }
 }

@@ -49,7 +49,7 @@ public class EatableCollection : Behaviour, INoteContainer
     {
         onStateChanged = OnGameStateChanged;
         onRewindFinish = DisableNotes;
-        onRewindStarted = (_, position) => { rewindTarget = position; rewindPlacedNotes = true; };
+        onRewindStarted = OnRewindStarted;
     }
 
     /// <summary>The play position the notes under the container are placed for right now.</summary>
@@ -105,7 +105,14 @@ public class EatableCollection : Behaviour, INoteContainer
     void Move()
     {
         double p = NoteClock.PlayPosition;
-        if (!anchorSet) { anchor = p; anchorSet = true; }
+        if (!anchorSet)
+        {
+            anchor = rewindPlacedNotes && rewindTarget > p ? rewindTarget : p;
+            anchorSet = true;
+            rewindPlacedNotes = false;
+        }
+        // A speed step re-places the falling notes for the new speed before this frame's travel.
+        EatableGenerator2.instance?.FollowSpeedChange();
         float speed = GameplaySceneTesterSetting.instance?.NotesMoveSpeed ?? 0f;
         double advance = Math.Max(0d, p - anchor) / NoteClock.Pitch;
         if (advance > 0d)
@@ -117,12 +124,11 @@ public class EatableCollection : Behaviour, INoteContainer
         if (p > anchor) anchor = p;
     }
 
+    // The anchor is taken at the first move, in the frame step: the clock may hear of the same
+    // state change only after the container did.
     void StartMoving()
     {
-        double p = NoteClock.PlayPosition;
-        anchor = rewindPlacedNotes && rewindTarget > p ? rewindTarget : p;
-        anchorSet = true;
-        rewindPlacedNotes = false;
+        anchorSet = false;
         isMoving = true;
     }
 
@@ -130,6 +136,13 @@ public class EatableCollection : Behaviour, INoteContainer
     {
         isMoving = false;
         anchorSet = false;
+    }
+
+    /// <summary>A rewind places the notes for its target time; the next start of motion waits for it.</summary>
+    public void OnRewindStarted(float duration, float position)
+    {
+        rewindTarget = position;
+        rewindPlacedNotes = true;
     }
 
     public void OnGameStateChanged(GameState state)

@@ -307,7 +307,7 @@ public class EatableGenerator2 : Behaviour
 
     protected override void Update()
     {
-        if (_isInPlayingState) FollowSpeedChange();
+        FollowSpeedChange();
         if (_isSettingRead && _isMidiRead && _eatableCollectionFinishedReset && _isInPlayingState) GenerateNotesDuringPlaying();
     }
 
@@ -519,8 +519,9 @@ public class EatableGenerator2 : Behaviour
 
     // A speed step during play (a star's mood change) acts on notes already falling too: each is
     // re-placed at once so that it still meets the line on its time, and the lead follows.
-    void FollowSpeedChange()
+    public void FollowSpeedChange()
     {
+        if (!_isInPlayingState) return;
         float speed = GameplaySceneTesterSetting.instance?.NotesMoveSpeed ?? 0f;
         if (speed == _lastMoveSpeed) return;
         float old = _lastMoveSpeed;

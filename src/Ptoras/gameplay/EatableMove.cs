@@ -48,12 +48,9 @@ public class EatableMove : Behaviour
     protected override void OnEnable() => StatesManager.OnGameStateChanged += onStateChanged;
     protected override void OnDisable() => StatesManager.OnGameStateChanged -= onStateChanged;
 
-    // A note handed out by a pool was set up by its pool already; its first frame must not undo a
-    // fall or a glide begun since.
-    protected override void Start()
-    {
-        if (eatable == null) GetVars();
-    }
+    // The mover starts still (Awake); its first frame only finds its note, so a fall or a glide
+    // begun since (a sync-bar contact in the same frame's physics step) goes on.
+    protected override void Start() => eatable ??= GetComponent<EatableObject>();
 
     /// <summary>Takes the note on this object and stops any fall or glide (at start and whenever a pool hands the object out).</summary>
     public void GetVars()

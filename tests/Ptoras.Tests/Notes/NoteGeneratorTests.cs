@@ -135,24 +135,33 @@ public class NoteGeneratorTests
     }
 
     [Fact]
-    public void The_container_follows_the_play_position_whatever_the_frame_times()
+    public void Notes_stay_where_the_play_position_puts_them_whatever_the_frame_times()
     {
         using var world = new NotesWorld();
         world.Clock.pitch = 1.25f;
+        world.Clock.delayTimeLeft = 0.3f;
         world.ToPlaying();
-        float start = world.Container.transform.position.Y;
+        world.LoadChart(N(0, "F8", 1000), N(1, "C8", 2500), N(2, "D8", 4000));
         var random = new Random(5);
-        double position = 0;
+        double position = -0.3 * 1.25;
+        float worst = 0f;
+        int seen = 0;
         for (int i = 0; i < 400; i++)
         {
             double dt = 0.004 + random.NextDouble() * 0.03;
             // The clock runs a little off the frame times, as a sound device does.
             position += dt * 1.25 * 1.003;
-            world.Clock.songTime = (float)position;
+            world.Clock.songTime = (float)Math.Max(0, position);
             world.Clock.playPosition = position;
             world.Host.Step(dt);
+            foreach (var note in world.Generator.ActiveNoteObjects)
+            {
+                float expected = SyncY + (float)(8.0 * (note.noteData.timeSincePlayed / 1000 - position) / 1.25);
+                worst = Math.Max(worst, Math.Abs(note.transform.position.Y - expected));
+                seen++;
+            }
         }
-        float expected = start - (float)(8.0 * position / 1.25);
-        Assert.Equal(expected, world.Container.transform.position.Y, 2);
+        Assert.True(seen > 300);
+        Assert.InRange(worst, 0f, 0.002f);
     }
 }

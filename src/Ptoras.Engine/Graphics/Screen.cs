@@ -12,6 +12,15 @@ public static class Screen
     public static int width { get; private set; } = ReferenceWidth;
     public static int height { get; private set; } = ReferenceHeight;
 
+    /// <summary>The fallback pixel density when the display does not tell its physical size.</summary>
+    public const float DefaultDpi = 96f;
+
+    /// <summary>Pixels per inch of the display the view is shown on; <see cref="DefaultDpi"/> when unknown.</summary>
+    public static float dpi { get; private set; } = DefaultDpi;
+
+    /// <summary>Sets the pixel density (hosts and tests); a value that is not positive means unknown.</summary>
+    public static void SetDpi(float value) => dpi = value > 0 && float.IsFinite(value) ? value : DefaultDpi;
+
     /// <summary>Raised after the view size changed (layouts that depend on it refresh).</summary>
     public static event Action? resized;
 

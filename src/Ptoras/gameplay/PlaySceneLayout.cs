@@ -46,7 +46,7 @@ public static class PlaySceneLayout
         CharactersLayout.Build();
 
         // Play scene manager, lives and tutorial.
-        new GameObject(nameof(GameplaySceneManager)).AddComponent<GameplaySceneManager>();
+        PlayManagerLayout.Build();
     }
 
     static GameplaySceneTesterSetting BuildTunables()

@@ -24,6 +24,7 @@ public static class AnalyticsManager
         adsLocation = AdsLocation.home;
         songInfo = null;
         IsInitialized = false;
+        songFailCount = 0;
     };
 
     /// <summary>Called once by start-up when the kit is ready, before the loading-start event.</summary>
@@ -81,6 +82,23 @@ public static class AnalyticsManager
     {
         PlayerPrefs.SetInt(fnEvent.ToString(), 1);
         PlayerPrefs.Save();
+    }
+
+    /// <summary>Song failures logged in this run.</summary>
+    public static int songFailCount;
+
+    /// <summary>The song failure: "song_fail" with how far the song got and the last caught note.</summary>
+    public static void SongFail()
+    {
+        songFailCount++;
+        var scene = GameplaySceneManager.instance;
+        LogEvent("song_fail", new Dictionary<string, object>
+        {
+            ["song_name"] = SongManager.currentSong?.name ?? "",
+            ["int_song_progress"] = scene?.SongProgress ?? 0,
+            ["int_last_note"] = scene?.LastEatenNoteData?.index ?? -1,
+        });
+        if (SongManager.isTutorial) SendFnEvent(FnEvent.fn_song_fail, null, true);
     }
 
     /// <summary>

@@ -86,6 +86,7 @@ public sealed class RaylibHost : IDisposable
         Rl.Raylib.InitWindow(startWidth, startHeight, Title);
         if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        Screen.SetDpi(MonitorDpi());
         Rl.Raylib.SetWindowMinSize(180, 320);
         Rl.Raylib.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
         renderer = new RaylibRenderer();
@@ -93,6 +94,15 @@ public sealed class RaylibHost : IDisposable
         Audio.Mixer.Instance.UseSink(Audio.RaylibAudioSink.Open());
         UpdateLayout();
         lastSeconds = clock.Seconds;
+    }
+
+    // Pixels per inch of the monitor the window opened on, from its physical width (0 when the monitor does not say).
+    static float MonitorDpi()
+    {
+        var monitor = Rl.Raylib.GetCurrentMonitor();
+        var millimetres = Rl.Raylib.GetMonitorPhysicalWidth(monitor);
+        var pixels = Rl.Raylib.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 0f;
     }
 
     /// <summary>

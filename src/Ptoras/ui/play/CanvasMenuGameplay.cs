@@ -1,0 +1,89 @@
+using Ptoras.Engine;
+using Ptoras.Engine.UI;
+using static StatesManager;
+
+/// <summary>
+/// The main scene's in-play canvas: it turns every change of the game state into the showing and
+/// hiding of the screens around a song: the HUD while a song runs, the pause card, the revive
+/// offer and the result card, and the Home card and the action-phase hint before one.
+/// </summary>
+public class CanvasMenuGameplay : Behaviour
+{
+    public const int SortingOrder = 10;
+
+    public static CanvasMenuGameplay? instance;
+
+    static CanvasMenuGameplay() => Engine.Resetting += () => instance = null;
+
+    public GameplayUI? gameplayUI;
+    public PauseScreen? pauseScreen;
+    public ReviveScreen? reviveScreen;
+    public ResultScreen? resultScreen;
+    public ActionPhaseCanvas? actionPhase;
+    public HomePlayCard? homeCard;
+    public TutorialMessage? tutorialMessage;
+    public CountdDownPoup? countdown;
+    public LifeManager? lifeManager;
+
+    /// <summary>States in which the HUD is over the stage.</summary>
+    static readonly GameState[] hudStates =
+    [
+        GameState.Playing, GameState.Paused, GameState.Missed, GameState.ShowRevive, GameState.Continue, GameState.Resume,
+        GameState.Revive, GameState.CountDownPlaying,
+    ];
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this) { Destroy(gameObject); return; }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnEnable() => StatesManager.OnGameStateChanged += OnGameStateChanged;
+
+    protected override void OnDisable() => StatesManager.OnGameStateChanged -= OnGameStateChanged;
+
+    /// <summary>Builds the canvas with every in-play screen under it, all hidden until their state comes.</summary>
+    public static CanvasMenuGameplay Build()
+    {
+        var canvas = DefaultControls.CreateCanvas(nameof(CanvasMenuGameplay), SortingOrder);
+        var root = canvas.transform;
+        var router = canvas.gameObject.AddComponent<CanvasMenuGameplay>();
+        router.actionPhase = ActionPhaseCanvas.Create(root);
+        router.gameplayUI = GameplayUI.Create(root);
+        router.lifeManager = router.gameplayUI.lifeManager;
+        router.homeCard = HomePlayCard.Create(root);
+        router.tutorialMessage = TutorialMessage.Create(root);
+        router.countdown = CountdDownPoup.Create(root);
+        router.pauseScreen = PauseScreen.Create(root);
+        router.reviveScreen = ReviveScreen.Create(root);
+        router.resultScreen = ResultScreen.Create(root);
+        return router;
+    }
+
+    /// <summary>Shows the HUD; the pause button only when <paramref name="isPauseOn"/>.</summary>
+    public void ShowGameplayUI(bool isPauseOn) => gameplayUI?.Show(isPauseOn);
+
+    public void OnGameStateChanged(GameState state)
+    {
+        homeCard?.SetShown(state == GameState.Home);
+        actionPhase?.SetShown(state is GameState.ActionPhase or GameState.Restart, state);
+
+        if (Array.IndexOf(hudStates, state) >= 0) ShowGameplayUI(true);
+        else gameplayUI?.Hide();
+
+        if (state == GameState.Paused) pauseScreen?.Open();
+        else pauseScreen?.Close();
+
+        if (state == GameState.ShowRevive) reviveScreen?.ShowRevive();
+        else if (state != GameState.Revive) reviveScreen?.Close();
+
+        if (state is GameState.Complete or GameState.Failed)
+            resultScreen?.ShowResult(state == GameState.Complete, SongManager.currentSong?.name, ScoresManager.score, ScoresManager.starScore);
+        else resultScreen?.Close();
+    }
+}

@@ -137,6 +137,9 @@ sealed class PlayWorld : IDisposable
         _ = new HeadlessHost();
         Resources.ResetForTests();
         PlayerPrefs.Use(PreferencesStore.InMemory());
+        // The scene's textures and buffers are finalised now, not while a later test counts allocations.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 }
 

@@ -38,6 +38,7 @@ public class ChartLoadBench
     public void Cleanup()
     {
         DataPaths.SetOverride(null);
+        if (dataDir.Length == 0) return; // the tempo case has no folder
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
@@ -46,6 +47,26 @@ public class ChartLoadBench
     {
         Nolu_MidiLoader.LoadSongMidi(midiSong, notes, isFull: true);
         return notes.Count;
+    }
+
+    byte[] sameTempoFile = [];
+
+    [GlobalSetup(Target = nameof(ReadFileOfIdenticalTempos))]
+    public void SetupTempos()
+    {
+        var writer = new MidiFileWriter(480);
+        var track = writer.AddTrack();
+        for (int i = 0; i < 77_245; i++) track.Tempo(i * 12L, 120);
+        track.Note(0, 480, 100, 90);
+        sameTempoFile = writer.ToBytes();
+    }
+
+    /// <summary>A file of 77,245 identical tempo events (seen in the wild). Target: under 3 ms.</summary>
+    [Benchmark]
+    public int ReadFileOfIdenticalTempos()
+    {
+        if (!MidiFile.TryRead(sameTempoFile, out var file, out var error)) throw new InvalidOperationException(error);
+        return file.TempoMap.Changes.Count;
     }
 
     [Benchmark]

@@ -20,7 +20,6 @@ public class StartupBench
     {
         Log.ConsoleEnabled = false;
         dataDir = Path.Combine(Path.GetTempPath(), "ptoras-bench-" + Guid.NewGuid().ToString("N"));
-        DataPaths.SetOverride(dataDir);
     }
 
     [GlobalCleanup]
@@ -30,10 +29,15 @@ public class StartupBench
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
+    int launch;
+
     [Benchmark]
     public int FirstLaunchToHome()
     {
         var host = new HeadlessHost();
+        // Every launch a first run on an empty data folder: files that grew in earlier launches
+        // (the analytics log above all) would make each launch slower than the one before.
+        DataPaths.SetOverride(Path.Combine(dataDir, (launch++).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         PlayerPrefs.Use(PreferencesStore.InMemory());
         ServiceStandIns.AllAtOnce();
         RemoteConfig.Service = LocalRemoteConfigService.ForGame(null);

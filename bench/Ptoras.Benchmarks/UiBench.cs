@@ -68,6 +68,8 @@ public class UiBench
         subtitle.rectTransform.SetPlacement(new(0, 1), new(1, 1), new(0.5f, 1), new(0, -140), new(0, 60));
         count += 2;
         var view = DefaultControls.CreateScrollView(screen, new Vector2(1000, 1500), withScrollbar: false);
+        // The list spans the screen's width, so a change of width reaches every row and its labels.
+        ((RectTransform)view.transform).Stretch(40, 220, 40, 120);
         count += 3;
         DefaultControls.StackContent(view, 10, 10);
         for (var i = 0; i < 49; i++)
@@ -100,6 +102,15 @@ public class UiBench
 
         host.StepFrames(3);
         UISystem.Draw(list);
+
+        // The re-layout case must rebuild what it says: every panel and label of the rows and the texts around them.
+        var built = Graphic.MeshBuilds;
+        RelayoutAndDraw300Elements();
+        var rebuilt = Graphic.MeshBuilds - built;
+        if (rebuilt < 3 * 49 + 3) throw new InvalidOperationException($"a change of width rebuilt {rebuilt} elements, not every row");
+        built = Graphic.MeshBuilds;
+        Draw300ElementsUnchanged();
+        if (Graphic.MeshBuilds != built) throw new InvalidOperationException("an unchanged frame rebuilt elements");
     }
 
     /// <summary>The whole screen changes width, so every element is placed again, text laid out again and every quad rebuilt.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 
 namespace Ptoras.Engine.Midi;
@@ -28,6 +29,32 @@ static class MidiFileParser
         public readonly List<int> earlyEnds = new();
     }
 
+    /// <summary>
+    /// The tempo events as read, in pooled storage: a file can hold tens of thousands, and a list
+    /// growing that far would go through the large-object heap on every read.
+    /// </summary>
+    sealed class Tempos : IDisposable
+    {
+        (long, int)[] items = ArrayPool<(long, int)>.Shared.Rent(16);
+        public int Count { get; private set; }
+
+        public void Add((long, int) tempo)
+        {
+            if (Count == items.Length)
+            {
+                var bigger = ArrayPool<(long, int)>.Shared.Rent(items.Length * 2);
+                items.AsSpan(0, Count).CopyTo(bigger);
+                ArrayPool<(long, int)>.Shared.Return(items);
+                items = bigger;
+            }
+            items[Count++] = tempo;
+        }
+
+        public ReadOnlySpan<(long, int)> Span => items.AsSpan(0, Count);
+
+        public void Dispose() => ArrayPool<(long, int)>.Shared.Return(items);
+    }
+
     public static bool TryParse(ReadOnlySpan<byte> data, out MidiFile? file, out string error)
     {
         file = null;
@@ -49,7 +76,7 @@ static class MidiFileParser
         if (format > 2) { error = $"unknown MIDI file format {format}"; return false; }
 
         var events = new List<RawEvent>();
-        var tempos = new List<(long, int)>();
+        using var tempos = new Tempos();
         var totals = new Totals();
         long lastTick = 0;
         int pos = (int)(8 + headerLength);
@@ -84,7 +111,7 @@ static class MidiFileParser
         if (totals.earlyEnds.Count > 0)
             Log.Warning($"MIDI file: {Tracks(totals.earlyEnds)} {(totals.earlyEnds.Count == 1 ? "ends" : "end")} with bytes left after End of Track; they are ignored");
 
-        var tempoMap = new MidiTempoMap(division, tempos);
+        var tempoMap = new MidiTempoMap(division, tempos.Span);
         events.Sort(static (a, b) => a.tick != b.tick ? a.tick.CompareTo(b.tick) : a.sequence.CompareTo(b.sequence));
         var result = new MidiEvent[events.Count];
         for (int i = 0; i < result.Length; i++)
@@ -121,7 +148,7 @@ static class MidiFileParser
            + (tracks.Count > 10 ? $" and {tracks.Count - 10} more" : "");
 
     /// <summary>Reads one track chunk into <paramref name="events"/>; returns the track's last tick.</summary>
-    static long ParseTrack(ReadOnlySpan<byte> chunk, int track, List<RawEvent> events, List<(long, int)> tempos, Totals totals)
+    static long ParseTrack(ReadOnlySpan<byte> chunk, int track, List<RawEvent> events, Tempos tempos, Totals totals)
     {
         int p = 0;
         long tick = 0;

@@ -20,15 +20,19 @@ public sealed class MidiTempoMap
     /// <param name="ticksPerQuarterNote">The file's division, above 0.</param>
     /// <param name="tempos">Tempo events as (tick, µs per quarter), in file order; the last one at a tick wins.</param>
     public MidiTempoMap(int ticksPerQuarterNote, IEnumerable<(long tick, int microsecondsPerQuarter)> tempos)
+        : this(ticksPerQuarterNote, tempos.ToArray().AsSpan())
+    {
+    }
+
+    internal MidiTempoMap(int ticksPerQuarterNote, ReadOnlySpan<(long tick, int microsecondsPerQuarter)> given)
     {
         if (ticksPerQuarterNote <= 0) throw new ArgumentOutOfRangeException(nameof(ticksPerQuarterNote));
         this.ticksPerQuarterNote = ticksPerQuarterNote;
-        var given = tempos as IReadOnlyList<(long tick, int microsecondsPerQuarter)> ?? tempos.ToList();
         // Each track's tempos come in time order, and most files keep them in one track, so the
         // list is usually in order already and is read in one pass. Only tempos spread over
         // several tracks need the (stable) sort.
         var ordered = given;
-        for (int i = 1; i < given.Count; i++)
+        for (int i = 1; i < given.Length; i++)
         {
             if (given[i].tick >= given[i - 1].tick) continue;
             var copy = given.ToArray();
@@ -39,7 +43,7 @@ public sealed class MidiTempoMap
             break;
         }
         var list = new List<MidiTempoChange> { new(0, DefaultMicrosecondsPerQuarter, 0) };
-        for (int i = 0; i < ordered.Count; i++)
+        for (int i = 0; i < ordered.Length; i++)
         {
             var (tick, us) = ordered[i];
             if (tick < 0 || us <= 0) continue;

@@ -65,6 +65,9 @@ public abstract class Graphic : UIBehaviour, IHasAlpha
     /// <summary>The texture the element draws from (a plain white one for a flat colour).</summary>
     public virtual Texture2D mainTexture => UIRender.White.texture;
 
+    /// <summary>How many times any element's quads were built (for benchmarks that must really rebuild).</summary>
+    internal static long MeshBuilds;
+
     /// <summary>The element's look changed: rebuild its quads before the next draw.</summary>
     public void SetVerticesDirty() => verticesDirty = true;
 
@@ -93,6 +96,7 @@ public abstract class Graphic : UIBehaviour, IHasAlpha
         var rt = rectTransform;
         if (verticesDirty || builtRectVersion != rt.rectVersion)
         {
+            MeshBuilds++;
             mesh.Clear();
             OnPopulateMesh(mesh);
             verticesDirty = false;

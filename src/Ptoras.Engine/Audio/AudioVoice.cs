@@ -11,8 +11,8 @@ namespace Ptoras.Engine.Audio;
 /// position is P and advances by Step clip frames per sink frame" (Step = pitch x clip rate /
 /// output rate); a new segment starts only when the pitch or the loop flag changes, so positions
 /// are exact multiples, never running sums. <see cref="time"/> evaluates those segments at the
-/// mixer's heard frame: the frames the sink has consumed minus its latency, moved forward by the
-/// real clock between the sink's reports and never backwards (see <see cref="Mixer.HeardFrames"/>).
+/// mixer's heard frame: what the sink reports the listener hears now, followed with a limited slew
+/// and never backwards (see <see cref="Mixer.HeardFrames"/>).
 /// Play, seek and pause re-anchor the voice at the next frame to be rendered and hold the reported
 /// time at the anchor until the listener reaches it, so a seek reads back exactly and the time
 /// never jumps over audio that is still to be heard.

@@ -7,9 +7,11 @@ namespace Ptoras.Engine.Audio;
 ///
 /// The clock: <see cref="MixedFrames"/> counts frames rendered into the sink. After each pump
 /// the sink says how many of them are still waiting in its buffers; rendered minus waiting is what
-/// the listener has heard. That report is coarse (a device sub-buffer at a time), so between
-/// reports the heard frame moves on with the pumped real time, never past what was rendered and
-/// never backwards: <see cref="HeardFrames"/>. Voices read their time from it.
+/// the listener hears now. The heard frame (<see cref="HeardFrames"/>) follows that report with a
+/// limited slew, so small corrections bend its rate instead of making it jump; it never goes
+/// backwards and never passes what was rendered. A report far ahead is taken at once, one far
+/// behind waits for the listener to catch up. Voices read their time from it. With the silent
+/// sink the report is exact and so is the clock.
 /// </summary>
 public sealed class Mixer
 {
@@ -39,8 +41,12 @@ public sealed class Mixer
     readonly float[] scratch = new float[BlockFrames * Channels];
     readonly SpectrumTap outputTap = new();
     IAudioSink sink;
-    double realTime, anchorFrames, anchorTime, heard;
-    double lastMeasured = double.NaN;
+    double realTime, heard;
+
+    /// <summary>How much faster or slower than real time the heard clock may run while it follows the sink.</summary>
+    const double Slew = 0.05;
+    /// <summary>Past this gap (2 ms) the clock stops bending and jumps forward, or holds.</summary>
+    const double FollowFrames = SampleRate * 0.002;
 
     Mixer()
     {
@@ -74,7 +80,6 @@ public sealed class Mixer
         if (ReferenceEquals(newSink, sink)) return;
         sink.Dispose();
         sink = newSink;
-        lastMeasured = double.NaN;
     }
 
     /// <summary>Once a frame, from the main loop: feeds the sink for <paramref name="realElapsedSeconds"/> of real time and moves the clock.</summary>
@@ -83,7 +88,7 @@ public sealed class Mixer
         if (!(realElapsedSeconds > 0) || double.IsInfinity(realElapsedSeconds)) realElapsedSeconds = 0;
         realTime += realElapsedSeconds;
         sink.Pump(this, realElapsedSeconds);
-        UpdateClock();
+        UpdateClock(realElapsedSeconds);
         foreach (var v in voices) v.Settle(heard);
     }
 
@@ -94,17 +99,17 @@ public sealed class Mixer
         UseSink(new SilentAudioSink());
     }
 
-    void UpdateClock()
+    void UpdateClock(double realElapsedSeconds)
     {
-        var measured = Math.Max(0, MixedFrames - sink.BufferedFrames);
-        if (measured != lastMeasured)
-        {
-            lastMeasured = measured;
-            anchorFrames = measured;
-            anchorTime = realTime;
-        }
-        var estimate = anchorFrames + (realTime - anchorTime) * SampleRate;
-        heard = Math.Clamp(estimate, heard, MixedFrames);
+        var target = Math.Max(0, MixedFrames - sink.BufferedFrames);
+        var advance = realElapsedSeconds * SampleRate;
+        var slowest = heard + advance * (1 - Slew);
+        var fastest = heard + advance * (1 + Slew);
+        double next;
+        // Far off: take the report as it is (forward at once; behind, as far as never going back allows).
+        if (target > fastest + FollowFrames || target < slowest - FollowFrames) next = target;
+        else next = Math.Clamp(target, slowest, fastest);
+        heard = Math.Clamp(next, heard, MixedFrames);
     }
 
     /// <summary>Renders the next frames into <paramref name="output"/> (interleaved stereo); called by sinks.</summary>

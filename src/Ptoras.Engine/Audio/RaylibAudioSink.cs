@@ -16,10 +16,10 @@ internal interface IStreamDevice
 /// buffers a stream: each time one sub-buffer has been played, the next pump renders a new one
 /// and hands it over with UpdateAudioStream. No callback from the audio thread reaches managed code.
 ///
-/// Latency report: when a sub-buffer is found played, the other one is playing and the new one
-/// waits behind it, so about two sub-buffers are unheard, less the part of the last pump interval
-/// that has passed since the swap (half of it on average). The mixer moves the clock on with real
-/// time until the next swap. raylib's own play position is never used: it runs ahead of what is heard.
+/// Latency report: a refill only says that the device crossed a sub-buffer boundary since the last
+/// pump. <see cref="DeviceClock"/> fits the device's phase and rate to those crossings, which pins
+/// what the device is playing to well under a millisecond; the frames handed over and not yet
+/// played by then are the latency. raylib's own play position is never used: it runs ahead of what is heard.
 /// </summary>
 public sealed class RaylibAudioSink : IAudioSink
 {
@@ -30,6 +30,9 @@ public sealed class RaylibAudioSink : IAudioSink
     readonly IStreamDevice device;
     readonly int bufferFrames;
     readonly float[] buffer;
+    readonly DeviceClock clock;
+    double now, lastPump;
+    long submitted;
     bool disposed;
 
     internal RaylibAudioSink(IStreamDevice device, int bufferFrames)
@@ -37,6 +40,7 @@ public sealed class RaylibAudioSink : IAudioSink
         this.device = device;
         this.bufferFrames = bufferFrames;
         buffer = new float[bufferFrames * Mixer.Channels];
+        clock = new DeviceClock(bufferFrames, Mixer.SampleRate);
     }
 
     public string Name => "raylib";
@@ -80,18 +84,22 @@ public sealed class RaylibAudioSink : IAudioSink
     public void Pump(Mixer mixer, double realElapsedSeconds)
     {
         if (disposed) return;
+        now += Math.Max(0, realElapsedSeconds);
+        var before = submitted;
         var refilled = 0;
         while (refilled < 2 && device.IsProcessed())
         {
             mixer.Render(buffer);
             device.Submit(buffer, bufferFrames);
+            submitted += bufferFrames;
             refilled++;
         }
-        if (refilled > 0)
-        {
-            var sinceSwap = Math.Min(0.5 * realElapsedSeconds * Mixer.SampleRate, bufferFrames);
-            BufferedFrames = 2.0 * bufferFrames - sinceSwap;
-        }
+        // Both sub-buffers free: the device ran dry (or is starting) and stood still with
+        // everything played; it goes on from here. One free: it crossed one boundary since the last pump.
+        if (refilled == 2) clock.Restart(now, before);
+        else if (refilled == 1) clock.AddCrossing(lastPump, now);
+        lastPump = now;
+        BufferedFrames = Math.Max(0, submitted - clock.FramesAt(now));
     }
 
     public void Dispose()

@@ -62,7 +62,7 @@ public class SongPlayerTests
             {
                 heardSeen = true;
                 // The song time is the frames heard since the start, to a sample.
-                Assert.Equal((now - (playingAt + wait)) * pitch, rig.player.GetSongTime(), 4);
+                Assert.InRange(rig.player.GetSongTime() - (now - (playingAt + wait)) * pitch, -1.0 / Mixer.SampleRate, 1.0 / Mixer.SampleRate);
                 Assert.Equal(rig.player.GetSongTime(), position, 5);
             }
             else Assert.Equal(0f, rig.player.GetSongTime());

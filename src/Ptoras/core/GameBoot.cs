@@ -49,9 +49,20 @@ public static class GameBoot
     public static void Start()
     {
         RegisterServiceStandIns();
+        StatesManager.OnGameStateChanged += ReportStartUp;
         CountDownManager.StartCountDown();
         GoogleCMPSupport.AutoStart();
         SceneManager.LoadScene(LoadingScene);
+    }
+
+    /// <summary>The log line that times start-up from outside: once, when Home is first reached.</summary>
+    public const string StartUpReport = "Start-up: Home after {0} ms";
+
+    static void ReportStartUp(StatesManager.GameState state)
+    {
+        if (state != StatesManager.GameState.Home) return;
+        StatesManager.OnGameStateChanged -= ReportStartUp;
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, StartUpReport, (long)ProcessClock.MillisecondsSinceStart));
     }
 
     /// <summary>The state machine and the popups reach analytics and ads through these from the first frame.</summary>

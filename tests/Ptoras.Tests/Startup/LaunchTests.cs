@@ -104,6 +104,8 @@ public class StateAnalyticsTests
                 l => Assert.Contains("\"value\":\"loading\"", l),
                 l => Assert.Contains("\"value\":\"home\"", l));
             Assert.Contains(lines, l => l.Contains("\"name\":\"fn_game_start\""));
+            // Timed from outside by its log line, once.
+            Assert.Single(run.Errors.Split('\n'), l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\[info\] Start-up: Home after \d+ ms$"));
         }
         finally
         {

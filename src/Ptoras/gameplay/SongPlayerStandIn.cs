@@ -28,7 +28,7 @@ public sealed class SongPlayerStandIn : ISongPlayer
             onComplete(false);
             return;
         }
-        _ = Decode(path, clip => onComplete(clip != null));
+        Decode(path, clip => onComplete(clip != null));
     }
 
     public void LoadSongFromCloud(SongInfo song, Action<bool> onComplete, bool isFull)
@@ -49,7 +49,7 @@ public sealed class SongPlayerStandIn : ISongPlayer
             : song.offlinePreviewAudio ? PackagedAudio(song, song.fileAudio)
             : DownloadManager.GetAudioPath(song.id);
         if (path == null) return;
-        _ = Decode(path, clip =>
+        Decode(path, clip =>
         {
             if (clip != null) onLoaded(clip);
             else if (!song.isLocal && !song.offlinePreviewAudio) TryDelete(DownloadManager.GetAudioPath(song.id));
@@ -75,21 +75,12 @@ public sealed class SongPlayerStandIn : ISongPlayer
         return null;
     }
 
-    static async Task Decode(string path, Action<AudioClip?> done)
-    {
-        AudioClip? clip;
-        try
+    static void Decode(string path, Action<AudioClip?> done)
+        => RoutineHost.WhenDone(Awaiters.Background(() => File.Exists(path) ? AudioClip.LoadFromFile(path) : null), (clip, error) =>
         {
-            clip = await Awaiters.Background(() => File.Exists(path) ? AudioClip.LoadFromFile(path) : null);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Audio {path} could not be decoded: {e.Message}");
-            clip = null;
-        }
-        if (clip == null) Log.Warning($"Audio {path}: nothing decoded");
-        done(clip);
-    }
+            if (clip == null) Log.Warning($"Audio {path}: nothing decoded{(error != null ? ": " + error.Message : "")}");
+            done(clip);
+        });
 
     static void TryDelete(string file)
     {

@@ -168,28 +168,13 @@ public static partial class SongManager
         }
         loading = true;
         var request = Resources.LoadAsync<TextAsset>(JSON_FOLDER + "/" + file);
-        if (GameSystem.Instance.IsAlive()) GameSystem.Instance!.StartCoroutine(LoadCatalogue(request, file));
-        else _ = LoadCatalogueAsync(request, file);
+        RoutineHost.Run(LoadCatalogue(request, file));
     }
 
     static IEnumerator LoadCatalogue(ResourceRequest<TextAsset> request, string file)
     {
         while (!request.isDone) yield return null;
         FinishLoad(request.asset, file);
-    }
-
-    // Without the game-system object (tools, some tests) the load is awaited on the main loop instead.
-    static async Task LoadCatalogueAsync(ResourceRequest<TextAsset> request, string file)
-    {
-        try
-        {
-            while (!request.isDone) await Awaiters.NextFrame();
-            FinishLoad(request.asset, file);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"SongManager: the catalogue build failed: {e}");
-        }
     }
 
     static void FinishLoad(TextAsset? asset, string file)

@@ -26,7 +26,8 @@ public sealed class CatalogueWorld : IDisposable
         Resources.ResetForTests();
         Resources.AssetsRoot = AssetsDir;
         DataPaths.SetOverride(DataDir);
-        Prefs = PreferencesStore.InMemory();
+        PrefsFile = Path.Combine(DataDir, PlayerPrefs.FileName);
+        Prefs = new PreferencesStore(PrefsFile);
         PlayerPrefs.Use(Prefs);
         Now = Noon;
         WallClock.Use(() => Now, TimeZoneInfo.Utc);
@@ -39,6 +40,7 @@ public sealed class CatalogueWorld : IDisposable
     public string AssetsDir { get; }
     public HeadlessHost Host { get; private set; }
     public PreferencesStore Prefs { get; }
+    public string PrefsFile { get; }
     public LogCapture Logs { get; private set; }
 
     /// <summary>The calendar's now (UTC, which is also the local zone here).</summary>

@@ -28,7 +28,22 @@ public sealed class SongPlayerStandIn : ISongPlayer
             onComplete(false);
             return;
         }
-        Decode(path, clip => onComplete(clip != null));
+        Decode(path, clip =>
+        {
+            if (clip != null) GiveToSongClock(song, clip, isFull);
+            onComplete(clip != null);
+        });
+    }
+
+    // The play scene's clock plays what was loaded for play.
+    static void GiveToSongClock(SongInfo song, AudioClip clip, bool isFull)
+    {
+        var player = SongPlayer.instance;
+        if (!player.IsAlive() || !player!.audioSource) return;
+        player.audioSource!.clip = clip;
+        player.clipLength = clip.length;
+        SongPlayer.loadedSongId = song.id;
+        SongPlayer.loadedFull = isFull;
     }
 
     public void LoadSongFromCloud(SongInfo song, Action<bool> onComplete, bool isFull)

@@ -14,6 +14,8 @@ public class HomePlayCard : Behaviour
 {
     public const string PlayLabel = "Play";
 
+    public const float CardHeight = 880;
+
     public static readonly string[] DifficultyNames = ["Easy", "Medium", "Hard", "Expert", "Super Extreme"];
 
     public UIWindow? window;
@@ -33,7 +35,8 @@ public class HomePlayCard : Behaviour
         var root = PlayScreenLayout.Layer(parent, nameof(HomePlayCard));
         var card = root.gameObject.AddComponent<HomePlayCard>();
         var box = DefaultControls.CreateUIObject("Window", root);
-        PlayScreenLayout.Place(box, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(PopupLayout.CardWidth, 1020));
+        // High on the stage, so the singers stand free below it.
+        PlayScreenLayout.Place(box, new Vector2(0.5f, 0.5f), new Vector2(0, 390), new Vector2(PopupLayout.CardWidth, CardHeight));
         card.window = box.gameObject.AddComponent<UIWindow>();
 
         var shadow = PopupLayout.Decoration(box, "Shadow", PlayScreenLayout.Art(PopupLayout.SoftShadowPath), PopupLayout.Shadow);
@@ -43,7 +46,7 @@ public class HomePlayCard : Behaviour
 
         // The cover, framed, at the top of the card.
         var frame = PlayScreenLayout.Picture(box, "CoverFrame", "Art/Shapes/RoundRect32", new Color(0.93f, 0.91f, 0.98f), Image.Type.Sliced);
-        PlayScreenLayout.Place(frame.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -60 - 230), new Vector2(460, 460));
+        PlayScreenLayout.Place(frame.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -40 - 200), new Vector2(400, 400));
         card.cover = PlayScreenLayout.Picture(frame.transform, "Cover", "Art/Icons/Notes", PopupLayout.Accent);
         card.cover.preserveAspect = true;
         card.cover.rectTransform.Stretch(14, 14, 14, 14);
@@ -52,12 +55,12 @@ public class HomePlayCard : Behaviour
         card.songName.enableAutoSizing = true;
         card.songName.fontSizeMin = 36;
         card.songName.fontSizeMax = 66;
-        PlayScreenLayout.Place(card.songName.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -590), new Vector2(PopupLayout.TextWidth, 90));
+        PlayScreenLayout.Place(card.songName.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -505), new Vector2(PopupLayout.TextWidth, 90));
         card.artistName = PlayScreenLayout.Label(box, "Artist", "", 44, PopupLayout.MessageColor, bold: false);
-        PlayScreenLayout.Place(card.artistName.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -665), new Vector2(PopupLayout.TextWidth, 60));
+        PlayScreenLayout.Place(card.artistName.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -570), new Vector2(PopupLayout.TextWidth, 60));
 
         var chip = PlayScreenLayout.Picture(box, "Difficulty", "Art/Shapes/RoundRect32", new Color(PopupLayout.Accent.r, PopupLayout.Accent.g, PopupLayout.Accent.b, 0.14f), Image.Type.Sliced);
-        PlayScreenLayout.Place(chip.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -745), new Vector2(300, 64));
+        PlayScreenLayout.Place(chip.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -640), new Vector2(300, 64));
         card.difficulty = PlayScreenLayout.Label(chip.transform, "Label", "", 38, PopupLayout.Accent);
         card.difficulty.rectTransform.Stretch();
 
@@ -65,7 +68,7 @@ public class HomePlayCard : Behaviour
         Arrow(box, "Next", 1, card.Next);
 
         var play = PopupLayout.PrimaryButton(box, "PlayButton", PlayLabel, PopupLayout.Accent, card.Play);
-        PlayScreenLayout.Place(play.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0, 60 + 75), new Vector2(540, 150));
+        PlayScreenLayout.Place(play.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0, 105), new Vector2(540, 150));
         var playIcon = PlayScreenLayout.Picture(play.transform.GetChild(0), "Icon", "Art/Icons/Play", Color.white);
         PlayScreenLayout.Place(playIcon.rectTransform, new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(70, 70));
 
@@ -78,7 +81,7 @@ public class HomePlayCard : Behaviour
     {
         var disc = PlayScreenLayout.Picture(box, name, "Art/Shapes/Circle128", new Color(PopupLayout.Accent.r, PopupLayout.Accent.g, PopupLayout.Accent.b, 0.12f));
         disc.raycastTarget = true;
-        PlayScreenLayout.Place(disc.rectTransform, new Vector2(0.5f, 1), new Vector2(direction * 330, -290), new Vector2(110, 110));
+        PlayScreenLayout.Place(disc.rectTransform, new Vector2(0.5f, 1), new Vector2(direction * 320, -240), new Vector2(110, 110));
         var triangle = PlayScreenLayout.Picture(disc.transform, "Triangle", "Art/Shapes/Triangle", PopupLayout.Accent);
         triangle.rectTransform.Stretch(30, 30, 30, 30);
         triangle.rectTransform.localRotation = direction < 0 ? 90 : -90;
@@ -100,7 +103,7 @@ public class HomePlayCard : Behaviour
 
     protected override void Update()
     {
-        if (!isShown || window!.isTransitioning) return;
+        if (!isShown) return;
         if (Input.GetKeyDown(KeyCode.LeftArrow)) Previous();
         else if (Input.GetKeyDown(KeyCode.RightArrow)) Next();
         else if (Input.GetKeyDown(KeyCode.Return)) Play();

@@ -41,13 +41,14 @@ public class ActionPhaseCanvas : Behaviour
         phase.window = root.gameObject.AddComponent<UIWindow>();
         phase.window.transition = WindowTransition.Fade;
 
-        var plate = PlayScreenLayout.Pill(root, "Guide", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(940, 330));
+        // Above the singers' heads, clear of the notes' catch line.
+        var plate = PlayScreenLayout.Pill(root, "Guide", new Vector2(0.5f, 0.5f), new Vector2(0, 330), new Vector2(940, 320));
         phase.hint = PlayScreenLayout.Label(plate.transform, "Hint", HintText, 46, PlayScreenLayout.SoftWhite);
-        phase.hint.enableWordWrapping = true;
+        phase.hint.enableWordWrapping = false;
         phase.hint.enableAutoSizing = true;
-        phase.hint.fontSizeMin = 28;
+        phase.hint.fontSizeMin = 30;
         phase.hint.fontSizeMax = 46;
-        PlayScreenLayout.Place(phase.hint.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -75), new Vector2(860, 110));
+        PlayScreenLayout.Place(phase.hint.rectTransform, new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(860, 100));
         Keys(plate.transform, -220, "A", "S", "D");
         Keys(plate.transform, 220, "J", "K", "L");
 
@@ -67,7 +68,7 @@ public class ActionPhaseCanvas : Behaviour
     static void Keys(Transform parent, float centreX, params string[] letters)
     {
         for (var i = 0; i < letters.Length; i++)
-            PlayScreenLayout.KeyCap(parent, letters[i], new Vector2(centreX + (i - 1) * 112, -75), 96);
+            PlayScreenLayout.KeyCap(parent, letters[i], new Vector2(centreX + (i - 1) * 116, -50), 100);
     }
 
     public void SetShown(bool shown, GameState state)

@@ -27,14 +27,15 @@ public class GameplayUI : Behaviour
         var shade = PlayScreenLayout.Picture(root, "TopShade", "Art/Gradients/Vertical", new Color(0.04f, 0.02f, 0.1f, 0.55f));
         shade.rectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 260));
 
-        var hearts = PlayScreenLayout.Pill(root, "Lives", new Vector2(0, 1), new Vector2(40 + 170, -90), new Vector2(340, 116));
+        var hearts = PlayScreenLayout.Pill(root, "Lives", new Vector2(0, 1), new Vector2(36 + 150, -90), new Vector2(300, 116));
         var row = DefaultControls.CreateUIObject("Row", hearts.transform);
         row.Stretch(8, 0, 8, 0);
         hud.lifeManager = hearts.gameObject.AddComponent<LifeManager>();
         hud.lifeManager.row = row;
+        hud.lifeManager.backing = hearts.gameObject;
         hud.lifeManager.flyLayer = root;
 
-        var scorePlate = PlayScreenLayout.Pill(root, "Score", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(380, 130));
+        var scorePlate = PlayScreenLayout.Pill(root, "Score", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(300, 130));
         hud.scoreText = ScoreText.Create(scorePlate.transform);
 
         var pause = DefaultControls.CreateUIObject("PauseButton", root);

@@ -18,6 +18,9 @@ public class LifeManager : Behaviour
     /// <summary>Parent of the hearts; its children are rebuilt by <see cref="Initialize(int)"/>.</summary>
     public RectTransform? row;
 
+    /// <summary>The plate behind the row; it goes with the row.</summary>
+    public GameObject? backing;
+
     /// <summary>The surface the flying hearts travel over (the HUD's canvas).</summary>
     public RectTransform? flyLayer;
 
@@ -94,7 +97,14 @@ public class LifeManager : Behaviour
     void ShowRow(bool visible)
     {
         if (row != null) row.gameObject.SetActive(visible);
+        if (backing == null) return;
+        // The plate's own pictures go; the row (its child) decides for itself.
+        if (backing.GetComponent<Image>() is { } plate) plate.enabled = visible;
+        foreach (var child in backing.transform)
+            if (child != row) child.gameObject.SetActive(visible);
     }
+
+    public bool isRowShown => row != null && row.gameObject.activeSelf;
 
     void Rebuild(int maxLife)
     {

@@ -9,6 +9,12 @@ public abstract class EngineObject
 {
     string nameValue = "";
 
+    static int lastInstanceId;
+    readonly int instanceId = System.Threading.Interlocked.Increment(ref lastInstanceId);
+
+    /// <summary>A number unique among the objects of the process, the same for the object's whole life.</summary>
+    public int GetInstanceID() => instanceId;
+
     public virtual string name
     {
         get => nameValue;

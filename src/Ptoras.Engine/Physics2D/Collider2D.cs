@@ -15,6 +15,10 @@ public abstract class Collider2D : Behaviour
     internal readonly int colliderId = ++nextId;
     internal int slot = -1;
 
+    // Where the shape's centre was at the last trigger step, for sweeping; unset until it has taken part in one.
+    internal System.Numerics.Vector2 lastCentre;
+    internal bool hasLastCentre;
+
     /// <summary>Shift of the shape's centre in the object's local space.</summary>
     public Vector2 offset;
     public bool isTrigger;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Ptoras.Engine.Physics;
@@ -13,6 +14,10 @@ namespace Ptoras.Engine.Physics;
 /// hook that switched a collider off. Its own object hears that exit only if it is still active.
 /// A pair that overlaps again before the next step never left. Pairs are found by sorting the
 /// bounding boxes along x and sweeping; nothing is allocated per step once the lists have grown.
+/// Boxes are swept: each is tested along the whole way its centre moved since the last step, so a
+/// box that one long frame carried through another still enters it (and leaves it on the next
+/// step). A jump longer than <see cref="maxSweepDistance"/> is a teleport and is not swept; nor
+/// are circles.
 /// </summary>
 public static class Physics2D
 {
@@ -41,8 +46,12 @@ public static class Physics2D
     static readonly Dictionary<ulong, Contact> contacts = new(256);
     static readonly List<Event> events = new(64);
     static Shape2D[] shapes = new Shape2D[128];
+    static Vector2[] sweeps = new Vector2[128];
     static Proxy[] proxies = new Proxy[128];
     static int stamp;
+
+    /// <summary>World units a box may move between two steps and still be swept; farther is a jump.</summary>
+    public static float maxSweepDistance = 4f;
 
     static Physics2D()
     {
@@ -59,6 +68,8 @@ public static class Physics2D
     internal static void Add(Collider2D c)
     {
         if (c.slot >= 0) return;
+        // Back after a pause (pooled, switched off): it starts where it is, it did not travel here.
+        c.hasLastCentre = false;
         c.slot = colliders.Count;
         colliders.Add(c);
     }
@@ -82,12 +93,23 @@ public static class Physics2D
         {
             Array.Resize(ref shapes, Math.Max(n, shapes.Length * 2));
             Array.Resize(ref proxies, shapes.Length);
+            Array.Resize(ref sweeps, shapes.Length);
         }
         for (var i = 0; i < n; i++)
         {
-            colliders[i].GetWorldShape(out shapes[i]);
+            var c = colliders[i];
+            c.GetWorldShape(out shapes[i]);
             ref readonly var s = ref shapes[i];
-            proxies[i] = new Proxy { minX = s.min.X, maxX = s.max.X, minY = s.min.Y, maxY = s.max.Y, index = i };
+            var centre = (s.min + s.max) * 0.5f;
+            // The way back to where it was: zero for circles, first steps and jumps.
+            var back = c.hasLastCentre && !s.isCircle ? c.lastCentre - centre : Vector2.Zero;
+            if (back.LengthSquared() > maxSweepDistance * maxSweepDistance) back = Vector2.Zero;
+            sweeps[i] = back;
+            c.lastCentre = centre;
+            c.hasLastCentre = true;
+            var min = Vector2.Min(s.min, s.min + back);
+            var max = Vector2.Max(s.max, s.max + back);
+            proxies[i] = new Proxy { minX = min.X, maxX = max.X, minY = min.Y, maxY = max.Y, index = i };
         }
         proxies.AsSpan(0, n).Sort(static (x, y) => x.minX.CompareTo(y.minX));
 
@@ -103,7 +125,7 @@ public static class Physics2D
                 var a = colliders[p.index];
                 var b = colliders[q.index];
                 if ((!a.isTrigger && !b.isTrigger) || a.gameObject == b.gameObject) continue;
-                if (Shape2D.Overlaps(in shapes[p.index], in shapes[q.index])) Touch(a, b);
+                if (Shape2D.OverlapsSwept(in shapes[p.index], sweeps[p.index], in shapes[q.index], sweeps[q.index])) Touch(a, b);
             }
         }
         foreach (var (key, contact) in contacts)

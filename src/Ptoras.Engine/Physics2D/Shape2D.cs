@@ -48,6 +48,35 @@ internal struct Shape2D
             && !Separates(b.p1 - b.p0, in a, in b) && !Separates(b.p3 - b.p0, in a, in b);
     }
 
+    /// <summary>
+    /// Whether two shapes moving straight from where they were (each shape plus its <c>back</c>
+    /// vector) to where they are overlap at any moment on the way. Tested in the frame of b: a is
+    /// stretched along the way it moved relative to b, so two shapes moving together never touch
+    /// because of it. Exact for quads; circles are tested where they are.
+    /// </summary>
+    public static bool OverlapsSwept(in Shape2D a, Vector2 backA, in Shape2D b, Vector2 backB)
+    {
+        var back = backA - backB;
+        if (back == Vector2.Zero || a.isCircle || b.isCircle) return Overlaps(in a, in b);
+        // a swept is the quad plus a segment, so its edges are the quad's and the segment's.
+        return !SeparatesSwept(a.p1 - a.p0, in a, back, in b) && !SeparatesSwept(a.p3 - a.p0, in a, back, in b)
+            && !SeparatesSwept(b.p1 - b.p0, in a, back, in b) && !SeparatesSwept(b.p3 - b.p0, in a, back, in b)
+            && !SeparatesSwept(back, in a, back, in b);
+    }
+
+    static bool SeparatesSwept(Vector2 edge, in Shape2D a, Vector2 back, in Shape2D b)
+    {
+        var len = edge.Length();
+        if (len < 1e-12f) return false;
+        var axis = new Vector2(-edge.Y, edge.X) / len;
+        Project(in a, axis, out var minA, out var maxA);
+        Project(in b, axis, out var minB, out var maxB);
+        var d = Vector2.Dot(back, axis);
+        minA += MathF.Min(d, 0f);
+        maxA += MathF.Max(d, 0f);
+        return maxA < minB - Tolerance || maxB < minA - Tolerance;
+    }
+
     // Whether the normal of an edge direction splits the two quads apart. A zero edge (a box of no width) tells nothing.
     static bool Separates(Vector2 edge, in Shape2D a, in Shape2D b)
     {

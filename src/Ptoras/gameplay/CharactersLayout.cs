@@ -18,9 +18,29 @@ public static class CharactersLayout
     /// <summary>The touch canvas sits under every other screen, so buttons take their presses first.</summary>
     public const int TouchCanvasOrder = -100;
 
+    /// <summary>The catching body round the mouth, world units.</summary>
+    public static readonly Vector2 BodySize = new(1.5f, 0.5f);
+
+    /// <summary>The aim area over a singer: wide enough to hold both its lanes from anywhere between them.</summary>
+    public static readonly Vector2 AimAreaSize = new(5.2f, 11f);
+    public const float AimAreaBottom = 1.2f;
+
+    /// <summary>Where the judgement word floats over a singer's mouth.</summary>
+    public const float WordHeight = 1.75f;
+
     public sealed class Singer
     {
         public required GameObject root;
+        public required CatBodyLogicCollision catching;
+        public required CatVFX vfx;
+        public required PadAim aim;
+        public required AimBody aimBody;
+        public required PadSnapTarget snapTarget;
+        public required PadEffectManager effects;
+        public required PadMagnetEffectObject magnet;
+        public required ScoringText word;
+        public required PadAbsorbMaterial absorb;
+        public required PadAbsorptionBar absorptionBar;
         public required CatMovement movement;
         public required PadInitiation pad;
         public required PadCharacterAnimation animation;
@@ -36,6 +56,7 @@ public static class CharactersLayout
         public required Singer left, right;
         public required CatSwipeControl leftZone, rightZone;
         public required CanvasUtil canvasUtil;
+        public required GameObject effects;
     }
 
     public static Built Build()
@@ -46,7 +67,13 @@ public static class CharactersLayout
         var left = BuildSinger(container.transform, stage.transform, isLeft: true);
         var right = BuildSinger(container.transform, stage.transform, isLeft: false);
         var (util, leftZone, rightZone) = BuildZones();
-        return new Built { charactersContainer = container, left = left, right = right, leftZone = leftZone, rightZone = rightZone, canvasUtil = util };
+        var effects = BuildCatchEffects(left, right);
+        BoosterManager.Install();
+        return new Built
+        {
+            charactersContainer = container, left = left, right = right, leftZone = leftZone, rightZone = rightZone,
+            canvasUtil = util, effects = effects,
+        };
     }
 
     static Singer BuildSinger(Transform container, Transform stage, bool isLeft)
@@ -62,7 +89,16 @@ public static class CharactersLayout
         var rightEdge = new GameObject("RightEdge", root.transform).transform;
         rightEdge.localPosition = new Vector3(EdgeX, 0f, 0f);
         var eatPoint = new GameObject("EatPoint", root.transform).transform;
+        // The mouth: dissolving notes are hidden inside it.
+        var mouth = eatPoint.gameObject.AddComponent<SpriteRenderer>();
+        mouth.sortingLayerName = PlaySceneLayout.SingersLayer;
+        var mask = new GameObject("MouthMask", eatPoint).AddComponent<SpriteMask>();
+        mask.sprite = Resources.Load<Sprite>("Art/Shapes/Circle64");
+        mask.transform.localScale = new Vector3(0.5f / 0.64f, 0.5f / 0.64f, 1f);
         var body = new GameObject("Body", root.transform);
+        var bodyBox = body.AddComponent<Ptoras.Engine.Physics.BoxCollider2D>();
+        bodyBox.size = BodySize;
+        bodyBox.isTrigger = true;
         var animator = body.AddComponent<Ptoras.Engine.Animation.Animator>();
 
         var padObject = new GameObject("Pad", root.transform);
@@ -71,6 +107,28 @@ public static class CharactersLayout
         animation.bodyAnimator = animator;
         padObject.AddComponent<PadCharacterAnimationPlayer>();
         var snap = padObject.AddComponent<PadSnapTarget>();
+        var aim = padObject.AddComponent<PadAim>();
+        var effectManager = padObject.AddComponent<PadEffectManager>();
+        var magnet = BuildMagnet(padObject.transform, snap);
+        var padGlow = BuildGlow(padObject.transform);
+        effectManager.effectGOs.Add(magnet);
+        effectManager.effectGOs.Add(padGlow);
+        var absorb = BuildAbsorb(padObject, isLeft);
+
+        var aimArea = new GameObject("AimArea", root.transform);
+        var aimBox = aimArea.AddComponent<Ptoras.Engine.Physics.BoxCollider2D>();
+        aimBox.size = AimAreaSize;
+        aimBox.offset = new Vector2(0f, AimAreaBottom + AimAreaSize.Y / 2f);
+        aimBox.isTrigger = true;
+        var aimBody = aimArea.AddComponent<AimBody>();
+        aimBody.aimComponent = aim;
+        aimBody.snapTarget = snap;
+
+        var wordObject = new GameObject("ScoringText", root.transform);
+        wordObject.transform.localPosition = new Vector3(0f, WordHeight, 0f);
+        var word = wordObject.AddComponent<ScoringText>();
+        word.shadow = WordLayer(wordObject.transform, "Shadow", new Vector3(0.04f, -0.05f, 0f), 0);
+        word.word = WordLayer(wordObject.transform, "Word", Vector3.Zero, 1);
 
         var shelfObject = new GameObject("Shelf", root.transform);
         shelfObject.transform.localPosition = new Vector3(0f, SingerArt.Bottom + 0.06f, 0f);
@@ -98,6 +156,20 @@ public static class CharactersLayout
         movement.leftEdge = leftEdge;
         movement.rightEdge = rightEdge;
         movement.targetX = homeX;
+        snap.cat = movement;
+        aim.cat = movement;
+        effectManager.movement = movement;
+        padGlow.movement = movement;
+        var vfx = body.AddComponent<CatVFX>();
+        vfx.catMovement = movement;
+        vfx.textScoringFx = word;
+        var catching = body.AddComponent<CatBodyLogicCollision>();
+        catching.catMovement = movement;
+        catching.catVFX = vfx;
+        catching.animator = animator;
+        catching.padAim = aim;
+        catching.snapTarget = snap;
+        catching.eatPosition = mouth;
         var pad = root.AddComponent<PadInitiation>();
         pad.padAnimation = padObject;
         pad.moveScript = movement;
@@ -105,11 +177,137 @@ public static class CharactersLayout
         pad.padAnimationScript = animation;
         root.SetActive(true);
         pad.shadowObject = animation.ShadowObject;
+        var bar = BuildAbsorptionBar(isLeft);
         return new Singer
         {
             root = root, movement = movement, pad = pad, animation = animation, body = body,
             eatPoint = eatPoint, stageAnchor = anchor.transform, shelf = shelf,
+            catching = catching, vfx = vfx, aim = aim, aimBody = aimBody, snapTarget = snap, effects = effectManager,
+            magnet = magnet, word = word, absorb = absorb, absorptionBar = bar,
         };
+    }
+
+    static TextRenderer WordLayer(Transform parent, string name, Vector3 at, int order)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = at;
+        var text = go.AddComponent<TextRenderer>();
+        text.font = Resources.Load<Ptoras.Engine.Graphics.Text.Font>(GraphicsResources.BoldFontPath);
+        text.fontSize = 0.62f;
+        text.color = Color.clear;
+        text.sortingLayerName = PlaySceneLayout.EffectsLayer;
+        text.sortingOrder = 50 + order;
+        return text;
+    }
+
+    static PadMagnetEffectObject BuildMagnet(Transform pad, PadSnapTarget snap)
+    {
+        var go = new GameObject("MagnetEffect", pad);
+        go.transform.localPosition = new Vector3(0f, -0.4f, 0f);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Resources.Load<Sprite>(SingerArt.MagnetFieldPath);
+        sr.color = Color.white.WithAlpha(0f);
+        sr.sortingLayerName = PlaySceneLayout.SingersLayer;
+        sr.sortingOrder = 90;
+        go.transform.localScale = Vector3.Zero;
+        var magnet = go.AddComponent<PadMagnetEffectObject>();
+        magnet.sr = sr;
+        magnet.snapTarget = snap;
+        go.SetActive(false);
+        return magnet;
+    }
+
+    static PadGlowEffectObject BuildGlow(Transform pad)
+    {
+        var go = new GameObject("GlowEffect", pad);
+        go.transform.localPosition = new Vector3(0f, -0.3f, 0f);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = Resources.Load<Sprite>("Art/FX/Glow256");
+        sr.color = Color.clear;
+        sr.sortingLayerName = PlaySceneLayout.SingersLayer;
+        sr.sortingOrder = 91;
+        var glow = go.AddComponent<PadGlowEffectObject>();
+        glow.sr = sr;
+        go.SetActive(false);
+        return glow;
+    }
+
+    /// <summary>Three material icons wait under the pad; each full count flies one to the top corner.</summary>
+    static PadAbsorbMaterial BuildAbsorb(GameObject pad, bool isLeft)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var icon = new GameObject("MaterialIcon" + i, pad.transform);
+            var sr = icon.AddComponent<SpriteRenderer>();
+            sr.sprite = Resources.Load<Sprite>("Art/Shapes/Diamond");
+            sr.color = new Color(1f, 0.8f, 0.35f);
+            sr.sortingLayerName = PlaySceneLayout.EffectsLayer;
+            icon.AddComponent<BlinkingCurveAnimation>().baseSize = 0.5f;
+            icon.SetActive(false);
+        }
+        var points = new GameObject("MaterialFlight", pad.transform);
+        var end = new GameObject("End", points.transform).transform;
+        end.position = new Vector3(isLeft ? -4.2f : 4.2f, 8f, 0f);
+        var centre = new GameObject("Centre", points.transform).transform;
+        centre.position = new Vector3(isLeft ? -4.5f : 4.5f, 3f, 0f);
+        var absorb = pad.AddComponent<PadAbsorbMaterial>();
+        absorb.index = isLeft ? CatIndex.Left : CatIndex.Right;
+        absorb.endPoint = end;
+        absorb.centerPoint = centre;
+        return absorb;
+    }
+
+    /// <summary>The pad's own canvas with its absorption bar, over the singer's home place; hidden until shown.</summary>
+    static PadAbsorptionBar BuildAbsorptionBar(bool isLeft)
+    {
+        var canvasObject = new GameObject((isLeft ? "Left" : "Right") + "PadCharacterCanvas", typeof(RectTransform));
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.sortingOrder = TouchCanvasOrder + 1;
+        canvas.hitTesting = false;
+        var slider = DefaultControls.CreateSlider(canvasObject.transform, 0f, "AbsorptionBar");
+        slider.interactable = false;
+        var rect = (RectTransform)slider.transform;
+        rect.anchorMin = rect.anchorMax = new Vector2(isLeft ? 0.25f : 0.75f, 0.68f);
+        rect.sizeDelta = new Vector2(200f, 28f);
+        var group = slider.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        var fade = slider.gameObject.AddComponent<AnimatedUIFade>();
+        fade.group = group;
+        var bob = slider.gameObject.AddComponent<MoveUpAndDown>();
+        var bar = slider.gameObject.AddComponent<PadAbsorptionBar>();
+        bar.index = isLeft ? CatIndex.Left : CatIndex.Right;
+        bar.slider = slider;
+        bar.animatedUI = fade;
+        bar.moveAnim = bob;
+        canvasObject.AddComponent<PadCharacterCanvas>().absorptionBar = bar;
+        return bar;
+    }
+
+    /// <summary>The catch effects of both sides, each registered under its kind.</summary>
+    static GameObject BuildCatchEffects(Singer left, Singer right)
+    {
+        var root = new GameObject(nameof(VFXManager));
+        foreach (var (type, look, side) in new[]
+        {
+            (ParticleSystemControlType.EatShortNoteLeft, NoteScoringVFXController.Look.Pop, left),
+            (ParticleSystemControlType.EatShortNoteRight, NoteScoringVFXController.Look.Pop, right),
+            (ParticleSystemControlType.EatLongNoteLeft, NoteScoringVFXController.Look.Loop, left),
+            (ParticleSystemControlType.EatLongNoteRight, NoteScoringVFXController.Look.Loop, right),
+            (ParticleSystemControlType.EatStarNoteLeft, NoteScoringVFXController.Look.Sparkle, left),
+            (ParticleSystemControlType.EatStarNoteRight, NoteScoringVFXController.Look.Sparkle, right),
+        })
+        {
+            var go = new GameObject(type.ToString(), root.transform);
+            go.SetActive(false);
+            var vfx = go.AddComponent<NoteScoringVFXController>();
+            vfx.controlType = type;
+            vfx.look = look;
+            vfx.color = side == left ? ItemInventoryManager.ManColor : ItemInventoryManager.WomanColor;
+            vfx.follow = side.eatPoint;
+            go.SetActive(true);
+        }
+        return root;
     }
 
     static (CanvasUtil, CatSwipeControl, CatSwipeControl) BuildZones()

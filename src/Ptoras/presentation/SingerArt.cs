@@ -18,6 +18,7 @@ public static class SingerArt
     public const string MouthOpenPath = "Art/Singers/MouthOpen";
     public const string MouthClosedPath = "Art/Singers/MouthClosed";
     public const string ShadowPath = "Art/Singers/Shadow";
+    public const string MagnetFieldPath = "Art/Singers/MagnetField";
 
     /// <summary>Pixels per world unit of every piece.</summary>
     public const float PixelsPerUnit = 100f;
@@ -45,6 +46,7 @@ public static class SingerArt
         Resources.Register<Sprite>(MouthOpenPath, () => Bake(MouthOpenPath, MouthOpen));
         Resources.Register<Sprite>(MouthClosedPath, () => Bake(MouthClosedPath, MouthClosed));
         Resources.Register<Sprite>(ShadowPath, () => Bake(ShadowPath, Shadow));
+        Resources.Register<Sprite>(MagnetFieldPath, () => Bake(MagnetFieldPath, MagnetField));
     }
 
     static Sprite Bake(string path, Func<Sprite> paint)
@@ -185,6 +187,27 @@ public static class SingerArt
             return MathF.Min(l, r);
         }, Ink);
         Fill(c, centre, q => Sdf.Ellipse(q, new Vector2(0, 0.06f), new Vector2(0.05f, 0.035f)), Ink);
+    });
+
+    // The magnet's field: a gold ring with a soft glow inside and four sparks round it, 5 units across.
+    static Sprite MagnetField() => Paint("MagnetField", -2.5f, 2.5f, -2.5f, 2.5f, (c, centre) =>
+    {
+        var gold = new Color(1f, 0.82f, 0.35f);
+        c.Paint(p =>
+        {
+            var q = Fig(c, centre, p);
+            float r = q.Length();
+            float glow = Math.Clamp(1f - r / 2.3f, 0f, 1f);
+            return new Color(1f, 0.9f, 0.6f, 0.25f * glow * glow);
+        });
+        Fill(c, centre, q => Sdf.Ring(q, Vector2.Zero, 2.1f, 0.09f), gold);
+        Fill(c, centre, q => Sdf.Ring(q, Vector2.Zero, 1.75f, 0.04f), gold.WithAlpha(0.6f));
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI / 2f + MathF.PI / 4f;
+            var at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 2.1f;
+            Fill(c, centre, q => Sdf.Star(q, at, 0.36f, 0.14f, 4), new Color(1f, 0.97f, 0.8f));
+        }
     });
 
     static Sprite Shadow() => Paint("SingerShadow", -0.9f, 0.9f, -0.22f, 0.22f, (c, centre) =>

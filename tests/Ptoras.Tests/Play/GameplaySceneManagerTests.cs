@@ -210,11 +210,12 @@ public class GameplaySceneManagerTests : IDisposable
         Assert.Equal(3, world.manager.currentLifes);
         Assert.True(BoosterExtraHearts.instance!.IsActive);
 
-        // Announced before the manager hears of the restart: still two once.
+        // Announced before the manager hears of the restart: still two once. (A restart that keeps
+        // the booster choice; one that clears it deselects the booster.)
         world.states.SetStateForTests(GameState.Failed, GameState.Playing);
         BoosterExtraHearts.instance.DisableExtraHearts();
         BoosterManager.AnnounceSelection(BoosterType.ExtraHearts);
-        Assert.True(world.states.ChangeToRestart(true));
+        Assert.True(world.states.ChangeToRestart(false));
         BoosterManager.AnnounceSelection(BoosterType.ExtraHearts);
         Assert.Equal(3, world.manager.currentLifes);
 

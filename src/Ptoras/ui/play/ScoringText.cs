@@ -1,0 +1,63 @@
+using System.Numerics;
+using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
+using ScoringType = ScoringMechanics.ScoringType;
+
+/// <summary>
+/// The judgement word over a singer: "Perfect" or "Good" in its colour, popping in and fading
+/// away. Each word shown moves the streak on. Animated by hand each frame, so a catch costs no
+/// tween and no allocation.
+/// </summary>
+public class ScoringText : Behaviour
+{
+    public const float FadeIn = 0.1f, Hold = 0.3f, FadeOut = 0.2f;
+    public const float PopScale = 1.1f;
+
+    public static readonly Color PerfectColor = new(1f, 0.86f, 0.3f);
+    public static readonly Color GoodColor = new(0.55f, 1f, 0.75f);
+
+    public TextRenderer? word;
+    public TextRenderer? shadow;
+    public float baseScale = 1f;
+
+    float age = -1f;
+    Color colour;
+
+    /// <summary>The word being shown, or null.</summary>
+    public string? Showing => age >= 0f && word != null ? word.text : null;
+
+    public float Alpha => word != null ? word.color.a : 0f;
+
+    public void ShowThenFadeOut(ScoringType scoreType)
+    {
+        if (word == null) return;
+        string? text = scoreType switch { ScoringType.Perfect => "Perfect", ScoringType.Good => "Good", _ => null };
+        if (text == null) return;
+        word.text = text;
+        if (shadow != null) shadow.text = text;
+        colour = scoreType == ScoringType.Perfect ? PerfectColor : GoodColor;
+        age = 0f;
+        Apply();
+        StreakManager.Instance?.UpdateStreak(scoreType);
+    }
+
+    protected override void Update()
+    {
+        if (age < 0f) return;
+        age += Time.deltaTime;
+        if (age >= FadeIn + Hold + FadeOut) age = -1f;
+        Apply();
+    }
+
+    void Apply()
+    {
+        float alpha, scale;
+        if (age < 0f) { alpha = 0f; scale = 1f; }
+        else if (age < FadeIn) { float t = age / FadeIn; alpha = t; scale = 1f + (PopScale - 1f) * t; }
+        else if (age < FadeIn + Hold) { alpha = 1f; scale = PopScale; }
+        else { float t = Math.Clamp((age - FadeIn - Hold) / FadeOut, 0f, 1f); alpha = 1f - t; scale = PopScale - (PopScale - 1f) * t; }
+        transform.localScale = new Vector3(baseScale * scale, baseScale * scale, 1f);
+        if (word != null) word.color = colour.WithAlpha(alpha);
+        if (shadow != null) shadow.color = new Color(0.08f, 0.02f, 0.14f, 0.75f * alpha);
+    }
+}

@@ -39,6 +39,7 @@ public static class GameBoot
         BackdropArt.Register();
         NoticePopup.Register();
         LoadingPopup.Register();
+        MenuArt.Register();
         PlaySceneLayout.RegisterResources();
         PlainDownloadPopup.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
@@ -84,6 +85,8 @@ public static class GameBoot
         var splash = new GameObject(nameof(SplashScene)).AddComponent<SplashScene>();
         splash.managerTemplates.AddRange(ManagerTemplates);
         splash.progressBar = LoadingSceneLayout.Build();
+        // The menus' art is drawn now, behind the loading bar, not on a menu's first show.
+        MenuArt.BakeAll();
     }
 
     static void BuildMainScene()

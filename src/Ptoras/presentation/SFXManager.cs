@@ -3,7 +3,10 @@ namespace SFX;
 /// <summary>The sound-effect keys the play scene asks for.</summary>
 public enum AudioEvent
 {
+    ButtonDefault = 0,
+    PlayButton = 1,
     Rewind = 4,
+    ButtonMedium = 101,
 }
 
 /// <summary>

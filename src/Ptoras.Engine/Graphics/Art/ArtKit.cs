@@ -19,10 +19,11 @@ namespace Ptoras.Engine.Graphics.Art;
 /// <item>Art/Gradients/Vertical (opaque top to clear bottom), Horizontal (opaque left to clear right), Radial (opaque centre to clear rim).</item>
 /// <item>Art/FX/Glow{64,128,256}: a soft radial falloff; Art/FX/Sparkle: a four-pointed glint.</item>
 /// <item>Art/Icons/{Play, Pause, Close, Back, Gear, Lock, Check, Note, Notes, Coin, Plus, Minus, Home, Clock, Star, Heart, Video, Replay}: 128-pixel icons.</item>
+/// <item>Art/Icons/{Ticket, Bag, Stage, Podium, Trophy, Flag, List, Brush, Bolt, Infinity, Person, Speaker, Vibrate, Bubble, Info, Shield, Trash, Folder, File, ArrowUp, Chevron, Hand, Download, Fire}: 128-pixel menu icons (the chevron points right).</item>
 /// <item>Art/Icons/GoldCoin: a shaded golden coin, 128 pixels.</item>
 /// </list>
 /// </summary>
-public static class ArtKit
+public static partial class ArtKit
 {
     const float IconPixels = 128;
     static readonly Dictionary<string, Func<Sprite>> recipes = new(StringComparer.Ordinal);
@@ -75,6 +76,7 @@ public static class ArtKit
             -(Polygon(p, new(-0.22f, 0.3f), new(-0.22f, -0.3f), new(0.32f, 0)) - 0.04f)));
         AddIcon("Replay", ReplayShape);
         Add("Art/Icons/GoldCoin", GoldCoin);
+        AddMenuIcons();
     }
 
     /// <summary>Registers every piece under its resource path. Safe to call again (after a resources reset).</summary>

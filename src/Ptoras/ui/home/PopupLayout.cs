@@ -36,6 +36,9 @@ public static class PopupLayout
 
     static readonly Lazy<Sprite> softShadow = new(BakeSoftShadow);
 
+    /// <summary>The card shadow: a rounded box blurred at its rim, nine-sliced.</summary>
+    public static Sprite SoftShadow => softShadow.Value;
+
     static Sprite BakeSoftShadow()
     {
         const int edge = ShadowRadius + ShadowBlur;

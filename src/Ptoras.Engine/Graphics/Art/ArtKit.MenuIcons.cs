@@ -12,8 +12,8 @@ public static partial class ArtKit
         AddIcon("Bag", p => MathF.Min(Sdf.RoundBox(p, new(0, -0.22f), new(0.64f, 0.58f), 0.12f),
             MathF.Max(Sdf.Ring(p, new(0, 0.36f), 0.3f, 0.08f), 0.36f - p.Y)));
         AddIcon("Stage", StageShape);
-        AddIcon("Podium", p => Min(Sdf.RoundBox(p, new(0, -0.26f), new(0.27f, 0.6f), 0.05f),
-            Sdf.RoundBox(p, new(-0.6f, -0.46f), new(0.27f, 0.4f), 0.05f), Sdf.RoundBox(p, new(0.6f, -0.56f), new(0.27f, 0.3f), 0.05f)));
+        AddIcon("Podium", p => Min(Sdf.RoundBox(p, new(0, 0), new(0.27f, 0.62f), 0.05f),
+            Sdf.RoundBox(p, new(-0.6f, -0.2f), new(0.27f, 0.42f), 0.05f), Sdf.RoundBox(p, new(0.6f, -0.3f), new(0.27f, 0.32f), 0.05f)));
         AddIcon("Trophy", TrophyShape);
         AddIcon("Flag", p => MathF.Min(Sdf.Capsule(p, new(-0.58f, -0.84f), new(-0.58f, 0.8f), 0.08f),
             Polygon(p, new(-0.52f, 0.8f), new(0.74f, 0.56f), new(0.74f, -0.04f), new(-0.52f, 0.14f)) - 0.03f));
@@ -41,9 +41,7 @@ public static partial class ArtKit
         AddIcon("ArrowUp", p => Min(Sdf.Capsule(p, new(0, -0.72f), new(0, 0.62f), 0.12f),
             Sdf.Capsule(p, new(0, 0.66f), new(-0.48f, 0.18f), 0.12f), Sdf.Capsule(p, new(0, 0.66f), new(0.48f, 0.18f), 0.12f)));
         AddIcon("Chevron", p => MathF.Min(Sdf.Capsule(p, new(-0.22f, 0.56f), new(0.3f, 0), 0.13f), Sdf.Capsule(p, new(0.3f, 0), new(-0.22f, -0.56f), 0.13f)));
-        AddIcon("Hand", p => Min(Sdf.Capsule(p, new(-0.14f, -0.1f), new(-0.14f, 0.72f), 0.15f),
-            Sdf.RoundBox(p, new(0.08f, -0.46f), new(0.44f, 0.4f), 0.22f),
-            Sdf.Capsule(p, new(0.2f, -0.1f), new(0.42f, -0.1f), 0.13f)));
+        AddIcon("Hand", HandShape);
         AddIcon("Download", p => Min(MathF.Min(Sdf.Capsule(p, new(0, 0.8f), new(0, -0.22f), 0.12f),
                 MathF.Min(Sdf.Capsule(p, new(0, -0.26f), new(-0.42f, 0.16f), 0.12f), Sdf.Capsule(p, new(0, -0.26f), new(0.42f, 0.16f), 0.12f))),
             Sdf.Capsule(p, new(-0.7f, -0.72f), new(0.7f, -0.72f), 0.11f),
@@ -107,8 +105,20 @@ public static partial class ArtKit
 
     static float FireShape(Vector2 p)
     {
-        float outer = MathF.Min(Sdf.Circle(p, new(0, -0.32f), 0.52f), Polygon(p, new(-0.5f, -0.26f), new(0.06f, 0.92f), new(0.5f, -0.26f)));
-        float inner = MathF.Min(Sdf.Circle(p, new(0, -0.44f), 0.22f), Polygon(p, new(-0.21f, -0.4f), new(0.02f, 0.12f), new(0.21f, -0.4f)));
-        return MathF.Max(outer, -inner);
+        float core = MathF.Min(Sdf.Circle(p, new(0, -0.36f), 0.5f), Polygon(p, new(-0.48f, -0.3f), new(0.04f, 0.9f), new(0.48f, -0.3f)) - 0.02f);
+        float tongues = MathF.Min(Polygon(p, new(-0.5f, -0.34f), new(-0.5f, 0.34f), new(-0.12f, 0.04f)) - 0.02f,
+            Polygon(p, new(0.5f, -0.34f), new(0.54f, 0.26f), new(0.16f, 0.02f)) - 0.02f);
+        float inner = MathF.Min(Sdf.Circle(p, new(0, -0.48f), 0.2f), Polygon(p, new(-0.19f, -0.44f), new(0.04f, 0.06f), new(0.19f, -0.44f)));
+        return MathF.Max(MathF.Min(core, tongues), -inner);
+    }
+
+    // A hand pointing up, as the tutorials' tap hint: the index finger, a fist of knuckles and the thumb.
+    static float HandShape(Vector2 p)
+    {
+        float finger = Sdf.Capsule(p, new(-0.14f, -0.05f), new(-0.14f, 0.7f), 0.15f);
+        float knuckles = Min(Sdf.Circle(p, new(0.15f, -0.1f), 0.14f), Sdf.Circle(p, new(0.42f, -0.16f), 0.13f), 1f);
+        float palm = Sdf.RoundBox(p, new(0.1f, -0.5f), new(0.44f, 0.36f), 0.22f);
+        float thumb = Sdf.Capsule(p, new(-0.3f, -0.42f), new(-0.52f, -0.12f), 0.12f);
+        return Min(finger, MathF.Min(knuckles, palm), thumb);
     }
 }

@@ -1,0 +1,47 @@
+using Ptoras.Engine;
+using Ptoras.Engine.UI;
+
+namespace Ptoras.Tests.Widgets;
+
+public class WidgetAllocationTests
+{
+    [Fact]
+    public void Running_appear_and_press_tweens_and_the_hubs_accept_path_allocate_nothing()
+    {
+        var world = new WidgetWorld();
+        var elements = new List<AnimatedUIFade>();
+        for (var i = 0; i < 100; i++)
+        {
+            var e = world.Element<AnimatedUIFade>(name: "E" + i);
+            // Half still waiting out their delay, half moving.
+            e.appearDelay = i % 2 == 0 ? 0f : 0.3f;
+            e.appearDuration = 2f;
+            e.SetDisappear();
+            elements.Add(e);
+        }
+        var buttons = new List<ButtonExtended>();
+        for (var i = 0; i < 20; i++) buttons.Add(world.Button(ButtonID.SongItem, "B" + i));
+        var hub = world.Root.gameObject.AddComponent<ButtonManager>();
+        hub.autoResetClicksInTime = false;
+        world.Step(3);
+
+        foreach (var e in elements) e.Appear(null);
+        var pointer = new PointerEventData(1);
+        foreach (var b in buttons) b.OnPointerDown(pointer);
+        hub.PublicButtonClicked(ButtonID.SongItem);
+        hub.ResetClicks();
+        world.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(3);
+        for (var i = 0; i < 10; i++)
+        {
+            hub.PublicButtonClicked(ButtonID.SongItem);
+            hub.ResetClicks();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.All(buttons, b => Assert.InRange(b.transform.localScale.X, 0.951f, 0.999f));
+        Assert.All(elements, e => Assert.InRange(e.GetComponent<CanvasGroup>()!.alpha, 0f, 0.99f));
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Hosts.Raylib;
+using Ptoras.Engine.Storage;
+using Ptoras.Engine.UI;
+
+namespace Ptoras.Tests.Widgets;
+
+/// <summary>Draws the widget gallery in a real window (a virtual X server on CI) and checks the picture.</summary>
+public class WidgetScreenshotTests : IDisposable
+{
+    public WidgetScreenshotTests()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "no display: set DISPLAY or run under xvfb-run to draw the widgets in a window");
+        Resources.ResetForTests();
+    }
+
+    public void Dispose() => Resources.ResetForTests();
+
+    sealed class Shot
+    {
+        public readonly Texture2D view;
+        public readonly WidgetGallery g;
+
+        public Shot(int width, int height)
+        {
+            using var host = new RaylibHost(width: width, height: height);
+            PlayerPrefs.Use(PreferencesStore.InMemory());
+            GraphicsResources.Install();
+            MenuArt.Register();
+            g = new WidgetGallery();
+            host.Open();
+            host.Step();
+            g.StartMotion();
+            for (var i = 0; i < 600 && !g.PartWay; i++) host.Step();
+            g.Freeze();
+            for (var i = 0; i < 3; i++) host.Step();
+            view = host.CaptureView();
+            var keep = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep)) view.SavePng(Path.Combine(keep, $"widget-gallery-{width}x{height}.png"));
+        }
+
+        /// <summary>A rectangle in canvas units, the canvas centre at (0, 0).</summary>
+        public Rect Rect(RectTransform rt)
+        {
+            var w = rt.GetWorldRect();
+            var min = g.canvas.transform.InverseTransformPoint(new Vector3(w.min, 0));
+            var max = g.canvas.transform.InverseTransformPoint(new Vector3(w.max, 0));
+            return Ptoras.Engine.Graphics.Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
+        }
+
+        public Color32 At(Vector2 canvasPoint)
+        {
+            var p = g.canvas.transform.TransformPoint(new Vector3(canvasPoint, 0));
+            return view.GetPixel(Math.Clamp((int)p.X, 0, view.width - 1), Math.Clamp(view.height - 1 - (int)p.Y, 0, view.height - 1));
+        }
+
+        /// <summary>Canvas units per picture pixel.</summary>
+        public float Step => 1080f / view.width;
+
+        /// <summary>The near-white pixels in a rectangle, and the centre of the box they fill (labels and icons are white).</summary>
+        public (int count, Vector2 centre) White(Rect r, int threshold = 225)
+        {
+            var n = 0;
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+            for (var y = r.yMin; y < r.yMax; y += Step)
+                for (var x = r.xMin; x < r.xMax; x += Step)
+                {
+                    var c = At(new Vector2(x, y));
+                    if (c.r <= threshold || c.g <= threshold || c.b <= threshold) continue;
+                    n++;
+                    min = Vector2.Min(min, new Vector2(x, y));
+                    max = Vector2.Max(max, new Vector2(x, y));
+                }
+            return (n, n > 0 ? (min + max) / 2 : Vector2.Zero);
+        }
+    }
+
+    static int Dist(Color32 a, Color b)
+    {
+        Color32 c = b;
+        return Math.Abs(a.r - c.r) + Math.Abs(a.g - c.g) + Math.Abs(a.b - c.b);
+    }
+
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(900, 700)]
+    public void The_gallery_draws_faces_with_their_labels_inside_and_the_icons_centred(int width, int height)
+    {
+        var shot = new Shot(width, height);
+        Assert.True(Dist(shot.At(new Vector2(-520, 900)), MenuStyle.NightViolet) < 12, "the night sheet behind everything");
+
+        for (var i = 0; i < shot.g.primaries.Count; i++)
+        {
+            var b = shot.g.primaries[i];
+            var face = shot.Rect((RectTransform)b.transform.Find("Face")!);
+            var colour = WidgetGallery.Primaries[i].color;
+            // The face colour a little inside its left edge, below the gloss.
+            Assert.True(Dist(shot.At(new Vector2(face.xMin + 24, face.center.Y - 24)), colour) < 40, $"{b.name} face colour");
+            // The label: white ink inside the face, clear of its left and right edges.
+            var label = shot.Rect(b.GetComponentInChildren<Text>()!.rectTransform);
+            Assert.True(label.xMin >= face.xMin + 30 && label.xMax <= face.xMax - 30, $"{b.name} label {label} clear of the face {face}");
+            var (ink, _) = shot.White(label);
+            Assert.True(ink > 8, $"{b.name} label drawn ({ink})");
+            var (iconInk, _) = shot.White(shot.Rect((RectTransform)b.transform.Find("Face/Content/Icon")!));
+            Assert.True(iconInk > 8, $"{b.name} icon drawn ({iconInk})");
+        }
+
+        // Every sheet icon is drawn and sits in the middle of its cell.
+        for (var i = 0; i < shot.g.sheet.Count; i++)
+        {
+            var r = shot.Rect(shot.g.sheet[i]);
+            var (n, c) = shot.White(r);
+            Assert.True(n > 20, $"{WidgetGallery.MenuIcons[i]} drawn");
+            Assert.True(Vector2.Distance(c, r.center) < 12, $"{WidgetGallery.MenuIcons[i]} centred: ink centre {c}, cell {r.center}");
+            // At 48 units in a small window strokes are thinner than a pixel: lighter ink counts.
+            var (small, _) = shot.White(shot.Rect(shot.g.smallSheet[i]), 140);
+            Assert.True(small > 3, $"{WidgetGallery.MenuIcons[i]} at 48 drawn");
+        }
+
+        // The red dot on the trophy button, the held button smaller than its neighbours, the half-faded card.
+        var dot = shot.Rect((RectTransform)shot.g.iconButtons[2].transform.Find("RedDot/Dot")!);
+        var red = shot.At(dot.center);
+        Assert.True(red.r > 200 && red.g < 100, $"red dot: {red}");
+        Assert.True(shot.Rect((RectTransform)shot.g.pressed.transform).width < shot.Rect((RectTransform)shot.g.iconButtons[3].transform).width - 2);
+        var cardFace = shot.At(new Vector2(-260 - 200, -190 - 100));
+        var fadedFace = shot.At(new Vector2(260 - 200, -190 - 100));
+        Assert.True(cardFace.r > 245 && cardFace.g > 245, $"white card: {cardFace}");
+        Assert.True(fadedFace.r is > 70 and < 220, $"the fading card is part way between the sheet and white: {fadedFace}");
+        foreach (var pill in shot.g.pills)
+            Assert.True(shot.White(shot.Rect(pill.rectTransform)).count > 4, $"{pill.name} text drawn");
+    }
+}

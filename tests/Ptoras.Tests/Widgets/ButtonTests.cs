@@ -155,6 +155,8 @@ public class ButtonTests
         world.Wait(0.2);
         WidgetWorld.Click(button);
         Assert.Equal(blockDuration > 0 ? 2 : 3, clicks);
+        // Every click that got through played the click sound; the blocked one did not reach the button.
+        Assert.Equal(clicks, button.SFX!.playCount);
     }
 
     [Fact]

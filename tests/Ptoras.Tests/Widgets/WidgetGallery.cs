@@ -95,7 +95,8 @@ sealed class WidgetGallery
         fadeCard.gameObject.AddComponent<CanvasGroup>();
         fading = fadeCard.gameObject.AddComponent<AnimatedUIFade>();
         fading.appearDelay = 0;
-        fading.appearDuration = 0.6f;
+        // Slow, so one long frame of the window cannot carry it past the middle before it is frozen.
+        fading.appearDuration = 5f;
         fading.SetDisappear();
 
         for (var i = 0; i < MenuIcons.Length; i++)
@@ -130,7 +131,7 @@ sealed class WidgetGallery
         fading.Appear(null);
     }
 
-    public bool PartWay => pressed.transform.localScale.X <= 0.975f && fading.GetComponent<CanvasGroup>()!.alpha >= 0.45f;
+    public bool PartWay => pressed.transform.localScale.X <= 0.975f && fading.GetComponent<CanvasGroup>()!.alpha >= 0.45f && fading.GetComponent<CanvasGroup>()!.alpha <= 0.6f;
 
     public void Freeze()
     {

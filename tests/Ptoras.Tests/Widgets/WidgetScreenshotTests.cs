@@ -33,7 +33,7 @@ public class WidgetScreenshotTests : IDisposable
             host.Open();
             host.Step();
             g.StartMotion();
-            for (var i = 0; i < 600 && !g.PartWay; i++) host.Step();
+            for (var i = 0; i < 2000 && !g.PartWay; i++) host.Step();
             g.Freeze();
             for (var i = 0; i < 3; i++) host.Step();
             view = host.CaptureView();

@@ -19,13 +19,8 @@ public static class MenuArt
         Resources.Register<Sprite>(GlossPath, () => gloss.Value);
     }
 
-    /// <summary>Bakes every piece and the kit icons the menus use, so no menu waits for them.</summary>
-    public static void BakeAll()
-    {
-        _ = gloss.Value;
-        foreach (var path in ArtKit.Paths)
-            if (path.StartsWith("Art/Icons/", StringComparison.Ordinal)) ArtKit.Get(path);
-    }
+    /// <summary>Bakes every piece now, so no menu waits for it on its first show.</summary>
+    public static void BakeAll() => _ = gloss.Value;
 
     // A soft highlight for the upper half of a face: opaque at the top, clear at the bottom, rounded corners.
     static Sprite BakeGloss()

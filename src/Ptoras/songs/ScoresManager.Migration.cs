@@ -24,13 +24,26 @@ public partial class ScoresManager
     /// <summary>Runs once per catalogue load with the whole catalogue.</summary>
     public static void CheckMissedSongData(List<SongInfo> songs)
     {
+        BeginSaveBatch();
+        try
+        {
+            MigrateMissedSongData(songs);
+        }
+        finally
+        {
+            EndSaveBatch();
+        }
+    }
+
+    static void MigrateMissedSongData(List<SongInfo> songs)
+    {
         bool first = !PlayerPrefs.HasKey(DELETE_SHORT_MODE_UPDATE);
         PlayerPrefs.SetInt(DELETE_SHORT_MODE_UPDATE, 1);
 
         int results = TrackCounter.GetCounter(SongEvent.song_result);
         if (results < 2)
         {
-            PlayerPrefs.Save();
+            Save();
             return; // a new player has nothing to rebuild
         }
         int ends = TrackCounter.GetCounter(SongEvent.song_end);
@@ -48,7 +61,7 @@ public partial class ScoresManager
         if (!PlayerPrefs.HasKey(SONG_UNLOCK_ORDER) && unlocks > 0) RebuildUnlockOrder(songs);
 
         if (!PlayerPrefs.HasKey(TOTAL_SONG_HIGH_SCORE)) UpdateTotalHighScore(songs);
-        PlayerPrefs.Save();
+        Save();
     }
 
     static void RebuildTotals(List<SongInfo> songs, int results, int ends, bool trophyMissing, bool difficultyDone)
@@ -132,6 +145,6 @@ public partial class ScoresManager
             if (best > 0) total += best;
         }
         PlayerPrefs.SetInt(TOTAL_SONG_HIGH_SCORE, (int)Math.Min(total, int.MaxValue));
-        PlayerPrefs.Save();
+        Save();
     }
 }

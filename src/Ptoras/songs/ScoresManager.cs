@@ -64,6 +64,8 @@ public partial class ScoresManager : PersistentManager<ScoresManager>
     {
         score = starScore = trophyScore = perfectCount = goodCount = 0;
         canUpdateStateRhythmDuel = true;
+        saveBatchDepth = 0;
+        savePending = false;
         OnPlayerScoreThisSongChanged = null;
         OnPlayerStarScoreThisSongChanged = null;
         OnMaterialScoreChanged = null;
@@ -107,6 +109,26 @@ public partial class ScoresManager : PersistentManager<ScoresManager>
         if (ReferenceEquals(instance, this)) InitScoreCurrentSongZero();
     }
 
+    // A result writes many keys; inside one recording they reach the disk with one save at its end.
+    static int saveBatchDepth;
+    static bool savePending;
+
+    static void Save()
+    {
+        if (saveBatchDepth > 0) savePending = true;
+        else PlayerPrefs.Save();
+    }
+
+    static void BeginSaveBatch() => saveBatchDepth++;
+
+    static void EndSaveBatch()
+    {
+        if (--saveBatchDepth > 0 || !savePending) return;
+        savePending = false;
+        // A currency paid on the way may have saved everything already.
+        if (PlayerPrefs.Store.IsDirty) PlayerPrefs.Save();
+    }
+
     void OnGameStateChanged(GameState state)
     {
         // A duplicate waiting for its end of frame must not record the play a second time.
@@ -130,8 +152,16 @@ public partial class ScoresManager : PersistentManager<ScoresManager>
                 CheckPerfectBadge();
                 break;
             case GameState.Failed:
-                RecordHighScore();
-                RecordCurrencies(false);
+                BeginSaveBatch();
+                try
+                {
+                    RecordHighScore();
+                    RecordCurrencies(false);
+                }
+                finally
+                {
+                    EndSaveBatch();
+                }
                 break;
             case GameState.Restart:
                 InitScoreCurrentSongZero();
@@ -239,9 +269,17 @@ public partial class ScoresManager : PersistentManager<ScoresManager>
 
     public void RecordSongResults(bool isWin)
     {
-        RecordHighScore();
-        RecordCurrencies(isWin);
-        if (isWin) ProcessRhythmTokenSongResult();
+        BeginSaveBatch();
+        try
+        {
+            RecordHighScore();
+            RecordCurrencies(isWin);
+            if (isWin) ProcessRhythmTokenSongResult();
+        }
+        finally
+        {
+            EndSaveBatch();
+        }
     }
 
     /// <summary>A play that scored records a beaten best, then the mode's best; a play of 0 records nothing.</summary>
@@ -281,7 +319,7 @@ public partial class ScoresManager : PersistentManager<ScoresManager>
         if (old >= value) return;
         PlayerPrefs.SetInt(TOTAL_SONG_HIGH_SCORE, GetTotalHighScore() + value - old);
         PlayerPrefs.SetInt(SONG_HIGH_SCORE + id, value);
-        PlayerPrefs.Save();
+        Save();
     }
 
     public static void RecordHighScoreByDifficulty(SongDifficulty difficulty, int value, string name)
@@ -289,7 +327,7 @@ public partial class ScoresManager : PersistentManager<ScoresManager>
         if (value < 0 || GetHighScoreByDifficulty(difficulty) >= value) return;
         PlayerPrefs.SetInt(DIFFICULTY_HIGH_SCORE + difficulty, value);
         PlayerPrefs.SetString(DIFFICULTY_SONG_NAME + difficulty, name ?? "");
-        PlayerPrefs.Save();
+        Save();
     }
 
     /// <summary>The best of the mode played: stars in Normal, points in Short, trophies in Endless.</summary>
@@ -314,9 +352,9 @@ public partial class ScoresManager : PersistentManager<ScoresManager>
         if (value < 0) return;
         int best = PlayerPrefs.GetInt(key, 0);
         if (best >= value) return;
-        ICurrencyStore.Current.AddCurrency(currency, value - Math.Max(best, 0), false);
         PlayerPrefs.SetInt(key, value);
-        PlayerPrefs.Save();
+        ICurrencyStore.Current.AddCurrency(currency, value - Math.Max(best, 0), false);
+        Save();
     }
 
     /// <summary>Materials for a hall that can be built; for a win also the song's coins.</summary>
@@ -366,7 +404,7 @@ public partial class ScoresManager : PersistentManager<ScoresManager>
         if (HasPerfectBadge(mode, id)) return;
         PlayerPrefs.SetInt(PERFECT_BADGE + mode + "." + id, 1);
         PlayerPrefs.SetInt(TOTAL_PERFECT_BADGE, GetToalPerfectBadgeCount() + 1);
-        PlayerPrefs.Save();
+        Save();
     }
 
     // ---- Materials collected for the concert hall ----
@@ -376,14 +414,14 @@ public partial class ScoresManager : PersistentManager<ScoresManager>
     public static void AddMaterialCollected(int add)
     {
         PlayerPrefs.SetInt(MATERIAL_COLLECTED, GetMaterialCollected() + add);
-        PlayerPrefs.Save();
+        Save();
     }
 
     /// <summary>The hall took the collected materials.</summary>
     public static void FillMaterial()
     {
         PlayerPrefs.SetInt(MATERIAL_COLLECTED, 0);
-        PlayerPrefs.Save();
+        Save();
         OnMaterialCollectedFilled?.Invoke();
     }
 
@@ -453,7 +491,7 @@ public partial class ScoresManager : PersistentManager<ScoresManager>
         info.historyPlaySongs.Add(record);
         info.songId = "";
         PlayerPrefs.SetString(RESULT_SONG_INFO + song.id, JsonConventions.ToJson(info, indented: false));
-        PlayerPrefs.Save();
+        Save();
     }
 
     /// <summary>Every song's history in catalogue order, songs without one left out; null without a catalogue.</summary>

@@ -317,6 +317,27 @@ public sealed class ScoresManagerTests : IDisposable
         Assert.Equal((3, 0), (ScoresManager.StarScore, ScoresManager.TrophyScore));
     }
 
+    [Fact]
+    public void The_counters_a_caught_note_calls_allocate_nothing_once_warm()
+    {
+        int last = 0;
+        Action<int> listener = v => last = v;
+        ScoresManager.OnPlayerScoreThisSongChanged += listener;
+        ScoresManager.OnPlayerStarScoreThisSongChanged += listener;
+        void Catch()
+        {
+            ScoresManager.AddScoreCurrentSong(3);
+            ScoresManager.AddStarScoreCurrentSong(1);
+            ScoresManager.AddScoringCount(ScoringType.Perfect);
+            ScoresManager.AddScoringCount(ScoringType.Good);
+        }
+        Catch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Catch();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1001, last);
+    }
+
     // ---- Perfect badges ----
 
     [Fact]

@@ -273,7 +273,9 @@ public static class CharactersLayout
         var group = slider.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         var fade = slider.gameObject.AddComponent<AnimatedUIFade>();
-        fade.group = group;
+        // Starts hidden but stays active: the bar's own component lives on the same object.
+        fade.isAppeared = false;
+        fade.deactivateOnDisappear = false;
         var bob = slider.gameObject.AddComponent<MoveUpAndDown>();
         var bar = slider.gameObject.AddComponent<PadAbsorptionBar>();
         bar.index = isLeft ? CatIndex.Left : CatIndex.Right;

@@ -68,13 +68,13 @@ public class PadAbsorptionBar : Behaviour
 
     public void Show()
     {
-        animatedUI?.Appear();
+        animatedUI?.Appear(null);
         moveAnim?.Play();
     }
 
     public void Hide()
     {
-        animatedUI?.Disappear();
+        animatedUI?.Disappear(null);
         moveAnim?.Stop();
     }
 }

@@ -134,4 +134,23 @@ public static class AnalyticsManager
             return false;
         }
     }
+
+    /// <summary>Tickets spent in place of a rewarded video (counted as "ticket_spend").</summary>
+    public static void LogTicketSpend(RewardType reward, int amount)
+    {
+        var count = TrackCounter.OnCounter("ticket_spend");
+        var parameters = new Dictionary<string, object>
+        {
+            ["int_accumulated_count"] = count,
+            ["location"] = adsLocation.ToString(),
+            ["reward"] = reward.ToString(),
+            ["int_amount"] = amount,
+        };
+        if (songInfo is { } song)
+        {
+            parameters["song_acm_id"] = song.id;
+            parameters["song_name"] = song.name;
+        }
+        LogEvent("ticket_spend", parameters);
+    }
 }

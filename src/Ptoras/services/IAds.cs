@@ -20,4 +20,26 @@ public interface IAds
 
     /// <summary>Hides the banner ad.</summary>
     void HideBannerAds();
+
+    /// <summary>
+    /// A rewarded video paying for <paramref name="rewardType"/>; <paramref name="onFinish"/> hears
+    /// once whether the reward was earned. Without simulated ads none is earned.
+    /// </summary>
+    void ShowRewardVideo(RewardType rewardType, Action<bool>? onFinish, float waitingTime, Action? onStart, Action? onCloseErrorPopup)
+    {
+        Ptoras.Engine.Log.Warning($"Ads: no rewarded video for {rewardType}");
+        onFinish?.Invoke(false);
+    }
+
+    /// <summary>The rewarded video of the registered ads manager; with none, not earned.</summary>
+    static void RequestRewardVideo(RewardType rewardType, Action<bool>? onFinish, float waitingTime = 0, Action? onStart = null, Action? onCloseErrorPopup = null)
+    {
+        if (Current is { } ads)
+        {
+            ads.ShowRewardVideo(rewardType, onFinish, waitingTime, onStart, onCloseErrorPopup);
+            return;
+        }
+        Ptoras.Engine.Log.Warning($"Ads: no ads manager; the rewarded video for {rewardType} is not earned");
+        onFinish?.Invoke(false);
+    }
 }

@@ -47,4 +47,7 @@ public class HistoryPlaySong
     public static string FormatPlayingTime(DateTime localTime) => localTime.ToString(PLAYING_TIME_FORMAT, CultureInfo.InvariantCulture);
 
     public static string ConnectionOf(bool networkReachable) => networkReachable ? "online" : "offline";
+
+    /// <summary>"online" unless the game runs offline (the desktop's own network counts as Wi-Fi).</summary>
+    public static string CurrentConnection() => ConnectionOf(SongContent.IsReachable);
 }

@@ -34,6 +34,15 @@ public sealed class HistoryTests : IDisposable
     }
 
     [Fact]
+    public void The_connection_is_online_unless_the_game_runs_offline()
+    {
+        SongContent.Offline = false;
+        Assert.Equal("online", HistoryPlaySong.CurrentConnection());
+        SongContent.Offline = true;
+        Assert.Equal("offline", HistoryPlaySong.CurrentConnection());
+    }
+
+    [Fact]
     public void All_histories_come_in_catalogue_order_without_the_songs_never_shown()
     {
         var a = PlayWorld.Song("a");

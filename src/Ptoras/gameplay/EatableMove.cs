@@ -16,7 +16,22 @@ public class EatableMove : Behaviour
 #pragma warning restore CS0414
     public static event Action<NoteData>? OnNoteMoveFast;
 
-    static EatableMove() => Engine.Resetting += () => { OnANoteMissed = null; OnNoteMoveFast = null; };
+    static EatableMove() => Engine.Resetting += () =>
+    {
+        OnANoteMissed = null;
+        OnNoteMoveFast = null;
+        live.Clear();
+        listening = false;
+    };
+
+    // Every state change stops every fast fall. One listener serves all movers: a note switched on
+    // and off by its pool then costs no subscription (a delegate each time).
+    static readonly List<EatableMove> live = new();
+    static bool listening;
+    static readonly Action<StatesManager.GameState> onStateChanged = _ =>
+    {
+        foreach (var mover in live) mover.ResetSpeed();
+    };
 
     public bool isMovingFast;
     public float moveFastSpeed;
@@ -30,10 +45,6 @@ public class EatableMove : Behaviour
     Vector3 rewindFrom, rewindTo;
     float rewindElapsed, rewindSeconds;
 
-    readonly Action<StatesManager.GameState> onStateChanged;
-
-    public EatableMove() => onStateChanged = _ => ResetSpeed();
-
     public bool IsMovingFast => isMovingFast;
 
     /// <summary>The rewind glide is running.</summary>
@@ -45,8 +56,17 @@ public class EatableMove : Behaviour
         speedAccelerator = SettingManager.GetInt(SettingName.MissedNoteSpeedAccelerator) * 50;
     }
 
-    protected override void OnEnable() => StatesManager.OnGameStateChanged += onStateChanged;
-    protected override void OnDisable() => StatesManager.OnGameStateChanged -= onStateChanged;
+    protected override void OnEnable()
+    {
+        if (!listening)
+        {
+            StatesManager.OnGameStateChanged += onStateChanged;
+            listening = true;
+        }
+        live.Add(this);
+    }
+
+    protected override void OnDisable() => live.Remove(this);
 
     // The mover starts still (Awake); its first frame only finds its note, so a fall or a glide
     // begun since (a sync-bar contact in the same frame's physics step) goes on.

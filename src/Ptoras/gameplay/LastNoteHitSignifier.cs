@@ -27,9 +27,14 @@ public class LastNoteHitSignifier : Behaviour
         onNoteMissed = DisableEndSong;
     }
 
+    // The bar is parked between passes (switched off and on again); it listens for its whole life,
+    // so placing it costs no subscription, and a parked bar is re-armed with the rest.
     protected override void Awake()
     {
         eatable = GetComponent<EatableObject>();
+        StatesManager.OnGameStateChanged += onStateChanged;
+        SongPlayer.OnRewindFinish += onRewindFinish;
+        EatableMove.OnANoteMissed += onNoteMissed;
     }
 
     protected override void Start()
@@ -38,14 +43,7 @@ public class LastNoteHitSignifier : Behaviour
         eatable = GetComponent<EatableObject>();
     }
 
-    protected override void OnEnable()
-    {
-        StatesManager.OnGameStateChanged += onStateChanged;
-        SongPlayer.OnRewindFinish += onRewindFinish;
-        EatableMove.OnANoteMissed += onNoteMissed;
-    }
-
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
         StatesManager.OnGameStateChanged -= onStateChanged;
         SongPlayer.OnRewindFinish -= onRewindFinish;

@@ -8,12 +8,18 @@ public static class SimpleHapticsManager
 {
     public enum Impact { Light, Medium }
 
-    static readonly List<Impact> played = new();
+    // The first impacts of a run are kept for a look; later ones are only counted, so a long
+    // session of misses never grows the record.
+    const int Kept = 256;
+    static readonly List<Impact> played = new(Kept);
 
     /// <summary>The impacts asked for since the start of the run, in order.</summary>
     public static IReadOnlyList<Impact> Played => played;
 
-    static SimpleHapticsManager() => Engine.Resetting += played.Clear;
+    /// <summary>All impacts asked for since the start of the run.</summary>
+    public static int Count { get; private set; }
+
+    static SimpleHapticsManager() => Engine.Resetting += () => { played.Clear(); Count = 0; };
 
     /// <summary>A one-shot vibration of 50 ms at amplitude 80.</summary>
     public static void PlayLightImpact() => Record(Impact.Light);
@@ -23,7 +29,7 @@ public static class SimpleHapticsManager
 
     static void Record(Impact impact)
     {
-        // Capacity grows rarely (a list of enums); a song of misses stays small.
-        played.Add(impact);
+        Count++;
+        if (played.Count < Kept) played.Add(impact);
     }
 }

@@ -38,7 +38,8 @@ public static class NoteTemplates
         note.move = move;
         note.foodCollider = box;
         note.noteSprite = SpriteChild(root, "Sprite", spritePath);
-        var marker = new GameObject("BestScore", root.transform);
+        // Under the sprite, so the marker hides whenever the note does.
+        var marker = new GameObject("BestScore", note.noteSprite.transform);
         note.glowRing = SpriteChild(marker, "Ring", NoteArt.GlowPath);
         marker.SetActive(false);
         note.bestScoreImg = marker;

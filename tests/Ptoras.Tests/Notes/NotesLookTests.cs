@@ -55,6 +55,7 @@ public class NotesLookTests : IDisposable
     public void Every_kind_of_note_on_every_lane_reads_by_its_side_and_a_missed_note_blinks()
     {
         using var host = new RaylibHost(width: 540, height: 960);
+        Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
         GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameBoot.MainScene);
         host.Open();
@@ -118,6 +119,9 @@ public class NotesLookTests : IDisposable
     public void A_played_chart_falls_in_its_lanes_and_the_end_bar_line_follows_the_last_note()
     {
         using var host = new RaylibHost(width: 540, height: 960);
+        Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
+        // No miss costs a life here: the notes fall past the floor and play goes on.
+        Ptoras.Engine.Storage.PlayerPrefs.SetInt(SettingManager.KeyOf(SettingName.InvincibleTime), 10);
         GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameBoot.MainScene);
         var states = new GameObject(nameof(StatesManager)).AddComponent<StatesManager>();

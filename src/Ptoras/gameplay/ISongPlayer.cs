@@ -4,8 +4,8 @@ using Ptoras.Engine;
 /// <summary>
 /// The song player as the catalogue sees it: stopping what plays, and loading a song's audio for
 /// play (from the device or downloaded first) or for a menu preview. Each load ends in one
-/// callback. The song player registers itself while it exists; until then
-/// <see cref="SongPlayerStandIn"/> answers.
+/// callback. The song clock's loading side answers (<see cref="SongPlayer.Loader"/>), also before
+/// the play scene exists.
 /// </summary>
 public interface ISongPlayer
 {

@@ -79,6 +79,7 @@ public partial class SongPlayer : Behaviour, ISongClock
         OnSongCheckPoint = null;
         OnEndlessModeCoroutineStarted = null;
         OnSongPlaying = null;
+        ResetLoadingStatics();
     }
 
     // ---- scene data ----
@@ -145,6 +146,7 @@ public partial class SongPlayer : Behaviour, ISongClock
     {
         if (instance != this) return;
         ISongClock.Current = this;
+        TakePendingClip();
         StatesManager.OnGameStateChanged += OnGameStateChanged;
         LastNoteHitSignifier.OnLastNoteHitSignifierComponentHitCat += InvokeSongEnd;
     }

@@ -249,7 +249,7 @@ public static partial class SongManager
         ISongCatalog.Current = bridge;
         ISongControlReceiver.Current = bridge;
         SongUnlockRules.Current = bridge;
-        ISongPlayer.Current ??= new SongPlayerStandIn();
+        ISongPlayer.Current ??= SongPlayer.Loader;
         if (!subscribedToStates)
         {
             StatesManager.OnGameStateChanged += ShowCatalogueErrorAtHome;

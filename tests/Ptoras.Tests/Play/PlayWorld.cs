@@ -43,7 +43,7 @@ sealed class PlayWorld : IDisposable
         new GameObject(nameof(HelperNoteFormat)).AddComponent<HelperNoteFormat>();
         host.Step();
         SongManager.currentSong = PackagedSong("Believer_Cindervale");
-        ISongPlayer.Current ??= new SongPlayerStandIn();
+        ISongPlayer.Current ??= SongPlayer.Loader;
         beforeScene?.Invoke();
         SceneManager.LoadScene(GameBoot.MainScene);
         var world = new PlayWorld(host, fake, states);

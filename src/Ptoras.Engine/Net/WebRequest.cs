@@ -63,6 +63,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>Checks the address and every redirect's; false refuses it (set before <see cref="Send"/>).</summary>
     public Func<Uri, bool>? urlCheck;
 
+    /// <summary>Follow redirects (at most <see cref="MaxRedirects"/>); off, a redirect is the answer.</summary>
+    public bool followRedirects = true;
+
     /// <summary>Runs on a worker thread over the downloaded temporary file; false fails the download.</summary>
     public Func<string, bool>? validator;
 
@@ -184,7 +187,7 @@ public sealed class WebRequest : IDisposable
             message.Headers.AcceptEncoding.Clear();
             var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
-            if (status is < 300 or > 399 || response.Headers.Location == null) return response;
+            if (!followRedirects || status is < 300 or > 399 || response.Headers.Location == null) return response;
             var next = response.Headers.Location.IsAbsoluteUri ? response.Headers.Location : new Uri(uri, response.Headers.Location);
             response.Dispose();
             if (hop >= MaxRedirects) throw new Failure($"more than {MaxRedirects} redirects");

@@ -96,6 +96,7 @@ public static class GameBoot
         background.sprite = Resources.Load<Sprite>(BackdropArt.StagePath);
         background.sortingOrder = -1000;
         PlaySceneLayout.Build();
+        PreviewManager.AddToScene();
     }
 
     /// <summary>Each scene's camera keeps the portrait width at any screen shape.</summary>

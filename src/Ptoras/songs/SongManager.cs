@@ -548,6 +548,7 @@ public static partial class SongManager
     {
         selectedSong = song;
         OnSongSelected?.Invoke(song, isPreview);
+        if (isPreview) PreviewManager.RequestPreview(song, false, false, false);
     }
 
     public static void SelectSong(SongInfo song, string category)

@@ -4,5 +4,10 @@ namespace Ptoras.Benchmarks;
 
 public static class BenchMain
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // A frame-timing run of its own: a song moves on with every frame, so it is no repeated call.
+        if (args is ["play-frames", ..]) { PlayFrameTiming.Report(); return; }
+        BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+    }
 }

@@ -20,18 +20,23 @@ sealed class TestPlayer
 
     readonly HeadlessHost host;
     readonly Hand left = new(leftKeys), right = new(rightKeys);
+    readonly Hand[] hands;
 
     /// <summary>Chart indices of notes to let fall on purpose.</summary>
     public readonly HashSet<int> skip = new();
 
     /// <summary>Every state the game went through while the player played, in order.</summary>
-    public readonly List<GameState> states = new();
+    public readonly List<GameState> states = new(4096);
 
     /// <summary>Indices of the notes that were caught (a note counts once).</summary>
-    public readonly HashSet<int> caught = new();
+    public readonly HashSet<int> caught = new(4096);
 
     /// <summary>How often both hands went down to start play.</summary>
     public int gestures;
+
+    // The notes on stage come from pools filled at the start; looked up again now and then, not every frame.
+    EatableObject[] notes = [];
+    int notesFrame = -1000;
 
     readonly Action<GameState> onState;
     readonly Action<Pellora.SongLoader.NoteData> onCaught;
@@ -40,6 +45,7 @@ sealed class TestPlayer
     public TestPlayer(HeadlessHost host)
     {
         this.host = host;
+        hands = [left, right];
         onState = s => states.Add(s);
         onCaught = n => caught.Add(n.index);
         StatesManager.OnGameStateChanged += onState;
@@ -62,8 +68,8 @@ sealed class TestPlayer
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!until())
         {
-            Assert.True(host.Clock.Seconds < limit, $"the song did not get there in {maxSeconds} s (state {State})");
-            Assert.True(watch.Elapsed < TimeSpan.FromMinutes(3), $"the song took too long on this machine (state {State})");
+            if (host.Clock.Seconds >= limit) throw new TimeoutException($"the song did not get there in {maxSeconds} s (state {State})");
+            if (watch.Elapsed >= TimeSpan.FromMinutes(3)) throw new TimeoutException($"the song took too long on this machine (state {State})");
             Frame();
         }
     }
@@ -76,7 +82,8 @@ sealed class TestPlayer
         if (host.Frames % 60 == 0) Thread.Sleep(0); // lets a decoding worker run beside the frames
     }
 
-    void Look()
+    /// <summary>Presses and lifts what the screen asks for now (the frame itself is the caller's).</summary>
+    public void Look()
     {
         ReleaseSwitched(left);
         ReleaseSwitched(right);
@@ -111,9 +118,15 @@ sealed class TestPlayer
         var catchY = singer.transform.position.Y;
         EatableObject? next = null;
         float nextY = float.MaxValue;
-        foreach (var note in EngineObject.FindObjectsOfType<EatableObject>())
+        if (host.Frames - notesFrame >= 30)
         {
-            if (!note.isActive || note.GetComponent<LastNoteHitSignifier>() != null) continue;
+            notes = EngineObject.FindObjectsOfType<EatableObject>(includeInactive: true);
+            notesFrame = host.Frames;
+        }
+        foreach (var note in notes)
+        {
+            if (!note) continue;
+            if (!note.isActive || !note.gameObject.activeInHierarchy || note.GetComponent<LastNoteHitSignifier>() != null) continue;
             if (caught.Contains(note.noteData.index) && note is not LongNoteGameplay) continue;
             if ((note.catIndex == GameplaySceneTesterSetting.CatIndex.Left) != isLeft) continue;
             var y = note.transform.position.Y;
@@ -170,7 +183,7 @@ sealed class TestPlayer
     /// <summary>Lifts both hands.</summary>
     public void Lift()
     {
-        foreach (var hand in new[] { left, right })
+        foreach (var hand in hands)
         {
             if (hand.releaseNext is { } pending && pending != hand.held) Input.FeedKeyUp(pending);
             if (hand.held is { } key) Input.FeedKeyUp(key);

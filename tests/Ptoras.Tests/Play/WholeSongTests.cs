@@ -1,0 +1,153 @@
+using Ptoras.Engine;
+using Ptoras.Tests.Songs;
+using Ptoras.Tests.Startup;
+using static StatesManager;
+
+namespace Ptoras.Tests.Play;
+
+/// <summary>
+/// Whole songs headless, through the game's own road: start-up to Home, the Home card's Play, the
+/// action phase, both hands down, the song, and its end; played by <see cref="TestPlayer"/> with
+/// key presses only.
+/// </summary>
+public sealed class WholeSongTests : IDisposable
+{
+    readonly StartupWorld world = StartupWorld.Create();
+    TestPlayer? player;
+
+    public void Dispose()
+    {
+        player?.Stop();
+        world.Dispose();
+    }
+
+    /// <summary>Starts the game to Home with a remote configuration, then makes the song current.</summary>
+    TestPlayer Launch(string? songId, int lives = 1)
+    {
+        world.Remote.Published["max_life"] = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        world.Launch();
+        world.RunToEnd();
+        var song = songId == null ? ToneSong() : SongManager.ListSongData.Concat(SongManager.TutorialSongs).First(s => s.id == songId);
+        if (!SongManager.TutorialSongs.Contains(song)) SongManager.FinishTutorial();
+        SongManager.SetCurrentSong(song);
+        return player = new TestPlayer(world.Host);
+    }
+
+    void PlayFromHome(TestPlayer p)
+    {
+        var card = CanvasMenuGameplay.instance!.homeCard!;
+        Assert.True(card.isShown);
+        card.Play();
+        p.PlayUntil(() => p.State == GameState.ActionPhase, 30);
+        Assert.False(card.isShown);
+        Assert.True(ActionPhaseCanvas.Instance!.isShown);
+        p.PlayUntil(() => p.State == GameState.Playing, 10);
+    }
+
+    /// <summary>
+    /// A song of about 20 s made here: a steady tone and a chart of short notes, one a second from
+    /// 2 s on, walking through all six lanes of both singers. Imported as a local song.
+    /// </summary>
+    SongInfo ToneSong()
+    {
+        var folder = Path.Combine(world.DataDir, "fixture");
+        Directory.CreateDirectory(folder);
+        var writer = new Ptoras.Engine.Midi.MidiFileWriter(ChartFixtures.Q);
+        writer.AddTrack().Tempo(0, 120);
+        var track = writer.AddTrack();
+        int[] lanes = [ChartFixtures.F8, ChartFixtures.D8, 99 /* D8# */, 97 /* C8# */, ChartFixtures.E8, ChartFixtures.C8];
+        for (var i = 0; i < 17; i++)
+            track.Note((2 + i) * 2 * ChartFixtures.Q, ChartFixtures.Q / 8, lanes[i % lanes.Length], 90);
+        var chart = Path.Combine(folder, "tone.mid");
+        File.WriteAllBytes(chart, writer.ToBytes());
+        var audio = Path.Combine(folder, "tone.wav");
+        File.WriteAllBytes(audio, CatalogueWorld.Wav(22.0));
+        var song = new SongInfo
+        {
+            id = "fixture_tone", name = "Tone Steps", artistName = "Test", fileData = chart, fileAudio = audio,
+            isLocal = true, offlineData = true, offlineAudio = true, unlockType = "Free",
+        };
+        song.NormalizeTexts();
+        return song;
+    }
+
+    [Fact]
+    public void A_fixture_song_plays_from_the_home_card_to_complete_two_seconds_after_the_end_bar_with_the_score_of_its_catches()
+    {
+        var p = Launch(null);
+        var points = 0;
+        ScoresManager.OnPlayerScoreThisSongChanged += total => points = total;
+        PlayFromHome(p);
+        var endBarAt = -1.0;
+        LastNoteHitSignifier.OnLastNoteHitSignifierComponentHitCat += () => endBarAt = world.Host.Clock.Seconds;
+        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 60);
+
+        Assert.Equal(GameState.Complete, p.State);
+        Assert.InRange(world.Host.Clock.Seconds - endBarAt, 1.95, 2.1);
+        var chart = Pellora.SongLoader.PelloraLoaderUtils.notes.Select(n => n.index).ToList();
+        Assert.Equal(17, chart.Count);
+        Assert.Equal(chart, chart.Where(p.caught.Contains));
+        Assert.DoesNotContain(GameState.Missed, p.states);
+        Assert.Equal(17 * PerfectPoints(), ScoresManager.score);
+        Assert.Equal(ScoresManager.score, points);
+        Assert.Equal(17, ScoresManager.perfectCount);
+        Assert.True(CanvasMenuGameplay.instance!.resultScreen!.isShowed);
+    }
+
+    static int PerfectPoints() => (int)MathF.Ceiling(2.5f * GameplaySceneTesterSetting.instance!.ScoreScale);
+
+    [Fact]
+    public void With_three_lives_a_skipped_note_costs_one_the_song_rewinds_plays_on_by_itself_and_completes()
+    {
+        var p = Launch(null, lives: 3);
+        var notes = Pellora.SongLoader.PelloraLoaderUtils.notes;
+        PlayFromHome(p);
+        Assert.Equal(3, GameplaySceneManager.instance!.currentLifes);
+        var skipped = notes[notes.Count / 3].index;
+        p.skip.Add(skipped);
+        var rewinds = new List<(float duration, float position)>();
+        SongPlayer.OnRewindStarted += (d, pos) => rewinds.Add((d, pos));
+        p.PlayUntil(() => p.State == GameState.Missed, 40);
+        var missedAt = Time.realtimeSinceStartup;
+        var songTimeAtMiss = SongPlayer.instance!.GetSongTime();
+        var gestures = p.gestures;
+        p.skip.Clear();
+        p.PlayUntil(() => p.State == GameState.Continue, 2);
+        Assert.InRange(Time.realtimeSinceStartup - missedAt, 0.19f, 0.25f);
+        var (duration, position) = Assert.Single(rewinds);
+        Assert.Equal(2.0f, duration, 3);
+        Assert.Equal(songTimeAtMiss - 2.0f, position, 1);
+        p.PlayUntil(() => p.State == GameState.Playing, 10);
+        Assert.Equal(gestures, p.gestures); // play went on by itself
+        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 60);
+
+        Assert.Equal(GameState.Complete, p.State);
+        Assert.Equal(2, GameplaySceneManager.instance!.currentLifes);
+        Assert.Contains(skipped, p.caught);
+        Assert.Equal(1, p.states.Count(s => s == GameState.Missed));
+        Assert.DoesNotContain(GameState.ShowRevive, p.states);
+        Assert.True(CanvasMenuGameplay.instance!.resultScreen!.isShowed);
+    }
+
+    [Fact]
+    public void With_one_life_a_skipped_note_opens_the_revive_offer_and_continue_rewinds_and_waits_for_both_hands()
+    {
+        var p = Launch(null, lives: 1);
+        var notes = Pellora.SongLoader.PelloraLoaderUtils.notes;
+        PlayFromHome(p);
+        p.skip.Add(notes[notes.Count / 2].index);
+        p.PlayUntil(() => p.State == GameState.ShowRevive, 40);
+        Assert.DoesNotContain(GameState.Missed, p.states);
+        p.skip.Clear();
+        var revive = CanvasMenuGameplay.instance!.reviveScreen!;
+        p.PlayUntil(() => revive.isShowed && revive.window!.isOn && !revive.window.isTransitioning, 2);
+        var gestures = p.gestures;
+        revive.ContinuePlaying();
+        Assert.Equal(GameState.Revive, p.State);
+        Assert.Equal(1, GameplaySceneManager.instance!.currentLifes);
+        p.PlayUntil(() => p.State == GameState.Playing, 10);
+        Assert.Equal(gestures + 1, p.gestures); // both hands down again after the revive's rewind
+        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 60);
+        Assert.Equal(GameState.Complete, p.State);
+    }
+}

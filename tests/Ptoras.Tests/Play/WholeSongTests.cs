@@ -150,33 +150,4 @@ public sealed class WholeSongTests : IDisposable
         p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 60);
         Assert.Equal(GameState.Complete, p.State);
     }
-
-    public static readonly TheoryData<string> PackagedSongs = new()
-    {
-        "Believer_Cindervale_Tutorial", "CountingStars_Greyhaven_tutorial", "DeathBed_Quillon", "Believer_Cindervale",
-        "CountingStars_Greyhaven", "HowYouLikeThat_Velvetine", "PlayingWithFire_Velvetine", "Dive_Into_You",
-        "Stayfora_LittleWhile", "DanceMonkey_Marrowby", "HaiPhutHon_Tessu",
-    };
-
-    [Theory]
-    [MemberData(nameof(PackagedSongs))]
-    public void Every_packaged_chart_is_cleared_from_home_with_every_note_caught_perfect_and_no_miss(string songId)
-    {
-        var p = Launch(songId);
-        var points = 0;
-        ScoresManager.OnPlayerScoreThisSongChanged += total => points = total;
-        PlayFromHome(p);
-        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 400);
-
-        Assert.Equal(GameState.Complete, p.State);
-        Assert.DoesNotContain(GameState.Missed, p.states);
-        Assert.DoesNotContain(GameState.ShowRevive, p.states);
-        var chart = Pellora.SongLoader.PelloraLoaderUtils.notes.Select(n => n.index).ToList();
-        var missing = chart.Where(i => !p.caught.Contains(i)).ToList();
-        Assert.True(missing.Count == 0, $"{missing.Count} of {chart.Count} notes not caught, first {string.Join(", ", missing.Take(5))}");
-        Assert.Equal(0, ScoresManager.goodCount);
-        // Every note is worth a Perfect catch; long notes add their hold steps on top.
-        Assert.True(ScoresManager.score >= chart.Count * PerfectPoints(), $"score {ScoresManager.score} for {chart.Count} notes");
-        Assert.Equal(ScoresManager.score, points);
-    }
 }

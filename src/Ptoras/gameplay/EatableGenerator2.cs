@@ -539,6 +539,12 @@ public class EatableGenerator2 : Behaviour
         var p = t.position;
         p.Y = _syncbarYLowerLimit + (p.Y - _syncbarYLowerLimit) * ratio;
         t.position = p;
+        // A long body stretches with it, so its tail still passes the line at its end time.
+        if (t.GetComponent<LongNoteGameplay>() != null)
+        {
+            var s = t.localScale;
+            t.localScale = new Vector3(s.X, s.Y * ratio, s.Z);
+        }
     }
 
     // ---- bookkeeping ----

@@ -55,13 +55,12 @@ public static class NoteTemplates
         var note = root.AddComponent<LongNoteGameplay>();
         note.move = move;
         note.foodCollider = box;
-        var body = SpriteChild(root, "Body", NoteArt.LongLeftPath);
-        body.drawMode = SpriteDrawMode.Sliced;
-        note.body = body;
-        note.noteSprite = body;
-        var texture = SpriteChild(root, "Texture", NoteArt.TexturePath);
-        texture.gameObject.SetActive(false);
-        note.textureNode = texture;
+        note.dissolveTime = 0.2f;
+        var display = root.AddComponent<ThemeDisplayBrisalo>();
+        display.longNoteMain = note;
+        note.themeDisplay = display;
+        root.AddComponent<LongNoteScoring>().longNoteMain = note;
+        note.syncBarRelativePosition = new GameObject("SyncBarRelativePosition", root.transform).transform;
     }
 
     static void BuildMidLayer(GameObject root)
@@ -71,7 +70,7 @@ public static class NoteTemplates
         sr.sprite = NoteArt.Get(NoteArt.LongLeftPath);
         sr.sortingLayerName = EatableObject.NOTE_LAYER_NAME;
         sr.drawMode = SpriteDrawMode.Sliced;
-        piece.sprite = sr;
+        piece.spriteRenderer = sr;
     }
 
     // A short note without a pool that marks the end of the song: a thin glowing line across the lanes.

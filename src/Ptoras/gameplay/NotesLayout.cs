@@ -76,6 +76,13 @@ public static class NotesLayout
         generatorObject.SetActive(true);
 
         new GameObject(nameof(BonusCoinRewardManager)).AddComponent<BonusCoinRewardManager>();
+
+        // Held long notes vanish into the singers below the characters' line.
+        var tail = new GameObject(nameof(TailSpriteMaskScaleWithScreen));
+        tail.transform.position = new Vector3(0f, DefaultSyncBarY, 0f);
+        var mask = tail.AddComponent<SpriteMask>();
+        mask.sprite = NoteArt.Get(NoteArt.TailMaskPath);
+        tail.AddComponent<TailSpriteMaskScaleWithScreen>().maskRenderer = mask;
     }
 
     static GameObject MakeSyncBar()

@@ -24,6 +24,7 @@ public static class NoteArt
     public const string TexturePath = "Art/Notes/Texture";
     public const string CoinPath = "Art/Notes/Coin";
     public const string EndBarPath = "Art/Notes/EndBar";
+    public const string TailMaskPath = "Art/Notes/TailMask";
 
     public static readonly Color LeftColor = new(76 / 255f, 210 / 255f, 1f);
     public static readonly Color RightColor = new(1f, 148 / 255f, 238 / 255f);
@@ -52,6 +53,7 @@ public static class NoteArt
         (TexturePath, TextureNode),
         (CoinPath, Coin),
         (EndBarPath, EndBar),
+        (TailMaskPath, TailMask),
     ];
 
     /// <summary>The default note theme: greyed missed looks, the star and the point gem.</summary>
@@ -189,6 +191,14 @@ public static class NoteArt
         c.Fill(p => Sdf.Circle(p, Vector2.Zero, 0.92f), p => Mix(new Color(0.85f, 0.55f, 0.08f), gold, (p.Y + 1f) / 1.6f));
         c.Fill(p => Sdf.Ring(p, Vector2.Zero, 0.66f, 0.06f), Color.white.WithAlpha(0.6f));
         return Bake("Coin", c);
+    }
+
+    // The mask under the characters' line: a plain square hung from its top edge.
+    static Sprite TailMask()
+    {
+        var c = new ShapeCanvas(16, 16).Paint(_ => Color.white);
+        c.texture.name = "TailMask";
+        return TextureAtlas.Shared.Add("NoteTailMask", c.texture, new Vector2(0.5f, 1f), 16f);
     }
 
     // The end-of-song bar: a thin white line with a soft glow, as wide as the view.

@@ -158,9 +158,12 @@ public class RaylibHostTests : IDisposable
 
         host.Step();
         song.Play();
-        var start = host.Clock.Seconds;
-        while (host.Clock.Seconds - start < 1.0) host.Step();
-        var elapsed = host.Clock.Seconds - start;
+        // The real time the frames after the start handed on. The first of them also counts the
+        // time the frame before took to draw, which can be long on a busy machine, so the wall
+        // clock read here would be short by that much.
+        var elapsed = 0.0;
+        host.BeforeFrame += dt => elapsed += dt;
+        while (elapsed < 1.0) host.Step();
 
         Assert.True(song.isPlaying);
         // Within a couple of frames of the real time that passed while it played.

@@ -79,6 +79,9 @@ public sealed class RaylibHost : IDisposable
     public void Open()
     {
         if (renderer != null) return;
+        // The answer of the first question, on purpose: a connection made and dropped just before
+        // the window system's own makes Xvfb refuse that one now and then, and raylib does not
+        // survive a refused window.
         if (WhyNoDisplay() is { } why) throw new InvalidOperationException($"no display to open a window on: {why}");
         RaylibLog.Quiet();
         // No MSAA: it fails under virtual X servers, and the art is anti-aliased already.

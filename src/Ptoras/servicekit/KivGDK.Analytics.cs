@@ -30,8 +30,8 @@ public partial class KivGDK
         {
             if (eventQueue.Count == 0 && actionQueue.Count == 0)
             {
-                // Nothing new: only a batch that has waited long enough may go.
-                LocalAnalyticsService.WriteInBackground();
+                // Nothing new: a batch written meanwhile is only taken back.
+                LocalAnalyticsService.TakeBackFinished();
                 return;
             }
             while (eventQueue.TryDequeue(out var e))

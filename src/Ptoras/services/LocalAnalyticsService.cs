@@ -22,21 +22,20 @@ public sealed class AnalyticsRecord
 /// <summary>
 /// The analytics service of the desktop build. Whatever the kit sends is one JSON line in
 /// "analytics.jsonl" in the data folder, kept in memory as well so tests can read it.
-/// <para>The main thread only queues records. Batches are appended to the file off the main
-/// thread, when <see cref="BatchSize"/> records wait or <see cref="BatchSeconds"/> have passed
-/// since the last batch, and whatever waits is written at quit. A batch is appended in one write
-/// of whole lines; a line cut short by a crash is closed before the next batch, so every later
-/// line reads whole. Once the file passes <see cref="MaxFileBytes"/> it becomes
-/// "analytics.1.jsonl" (replacing the one before) and a new file starts, so the log keeps the
-/// newest lines and never takes more than about twice that size.</para>
+/// <para>The main thread only queues records. On a frame that sent something, what waits goes to
+/// the file off the main thread as one batch, unless the last batch is still being written (then
+/// it goes with a later one); whatever waits is written at quit. Frames that send nothing never
+/// start a write, so they cost nothing. A batch is appended in one write of whole lines; a line
+/// cut short by a crash is closed before the next batch, so every later line reads whole. Once
+/// the file passes <see cref="MaxFileBytes"/> it becomes "analytics.1.jsonl" (replacing the one
+/// before) and a new file starts, so the log keeps the newest lines and never takes more than
+/// about twice that size.</para>
 /// </summary>
 public static class LocalAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
     public const string OlderFileName = "analytics.1.jsonl";
     public const long MaxFileBytes = 1 << 20;
-    public const int BatchSize = 64;
-    public const double BatchSeconds = 2.0;
 
     static readonly List<AnalyticsRecord> recorded = new();
     // Records wait in one list while the other is written; the two take turns, so a batch costs
@@ -45,7 +44,6 @@ public static class LocalAnalyticsService
     static List<AnalyticsRecord>? spare = new();
     static List<AnalyticsRecord>? inFlight;
     static Task<string?>? writing;
-    static double lastBatchAt;
 
     static LocalAnalyticsService()
     {
@@ -55,7 +53,6 @@ public static class LocalAnalyticsService
             // What the last run sent still belongs in its file.
             Flush();
             recorded.Clear();
-            lastBatchAt = 0;
             Application.quitting += Flush;
         };
     }
@@ -74,24 +71,30 @@ public static class LocalAnalyticsService
         => Add("user_property", key, new Dictionary<string, object> { ["value"] = value });
 
     /// <summary>
-    /// Once a frame (the kit calls it): starts a background batch when enough records wait or the
-    /// last batch is old enough, and no batch is still being written.
+    /// On a frame that sent something (the kit calls it): hands what waits to the background
+    /// writer, unless a batch is still being written.
     /// </summary>
     public static void WriteInBackground()
     {
-        if (writing != null)
-        {
-            if (!writing.IsCompleted) return;
-            Finish();
-        }
+        if (!TakeBackFinished()) return;
         if (waiting.Count == 0) return;
-        if (waiting.Count < BatchSize && Time.realtimeSinceStartup - lastBatchAt < BatchSeconds) return;
-        lastBatchAt = Time.realtimeSinceStartup;
         var batch = waiting;
         waiting = spare ?? new List<AnalyticsRecord>();
         spare = null;
         inFlight = batch;
         writing = StartWriting(FilePath, batch);
+    }
+
+    /// <summary>
+    /// On any frame: takes back a batch that has been written (and logs its problem, if any).
+    /// False while one is still being written.
+    /// </summary>
+    public static bool TakeBackFinished()
+    {
+        if (writing == null) return true;
+        if (!writing.IsCompleted) return false;
+        Finish();
+        return true;
     }
 
     // Its own method: the closure is made only when a batch really goes.

@@ -198,32 +198,31 @@ public class ServiceStandInTests : IDisposable
     }
 
     [Fact]
-    public void Events_are_written_in_batches_off_the_main_thread_and_all_of_them_at_quit()
+    public void Events_go_to_the_file_off_the_main_thread_from_frames_that_send_and_the_rest_at_quit()
     {
         ServiceStandIns.KitReady = StandInTiming.AtOnce;
         new GameObject("kit").AddComponent<KivGDK>();
         var path = Path.Combine(dataDir, LocalAnalyticsService.FileName);
         host.Step();
         LocalAnalyticsService.Flush();
-        var before = File.Exists(path) ? File.ReadAllLines(path).Length : 0;
+        int Lines() => File.Exists(path) ? File.ReadAllLines(path).Length : 0;
+        var before = Lines();
 
-        KivGDK.Analytics.LogEvent("one");
+        // A frame that sends hands its events to the background writer.
+        for (var i = 0; i < 3; i++) KivGDK.Analytics.LogEvent("sent");
         host.Step();
-        Assert.Equal(before, File.Exists(path) ? File.ReadAllLines(path).Length : 0);
+        Assert.True(SpinWait.SpinUntil(() => Lines() == before + 3, 5000), "the batch never reached the file");
 
-        // A full batch goes at once, off the main thread.
-        for (var i = 0; i < LocalAnalyticsService.BatchSize; i++) KivGDK.Analytics.LogEvent("many");
-        host.Step();
-        Assert.True(SpinWait.SpinUntil(() => File.Exists(path) && File.ReadAllLines(path).Length == before + 1 + LocalAnalyticsService.BatchSize, 5000));
+        // A record that waits while frames send nothing stays in memory: those frames start no write.
+        LocalAnalyticsService.LogEvent("waiting", new Dictionary<string, object>());
+        host.StepFrames(120);
+        Thread.Sleep(50);
+        Assert.Equal(before + 3, Lines());
 
-        // A small batch waits for its time, or for the quit.
-        KivGDK.Analytics.LogEvent("late");
-        host.StepSeconds(LocalAnalyticsService.BatchSeconds + 0.1);
-        Assert.True(SpinWait.SpinUntil(() => File.ReadAllLines(path).Length == before + 2 + LocalAnalyticsService.BatchSize, 5000));
-        KivGDK.Analytics.LogEvent("last");
-        host.Step();
+        // The quit writes it.
         Ptoras.Engine.Engine.SendQuit();
-        Assert.Contains("\"name\":\"last\"", File.ReadAllLines(path)[^1]);
+        Assert.Equal(before + 4, Lines());
+        Assert.Contains("\"name\":\"waiting\"", File.ReadAllLines(path)[^1]);
     }
 
     [Fact]

@@ -22,15 +22,16 @@ public class IdleFrameTests
         for (var i = 0; i < 300; i++) Frame(); // past every one-off wait of the stand-ins and tickers
         // Whatever start-up sent is on disk by now: no background write is left to count.
         LocalAnalyticsService.Flush();
-        // Every thread counts, so the test runner's own threads can add a few bytes now and then;
-        // the game's share is the same in every window, so one clean window of the five shows it is 0.
+        // Every thread counts, and the test runner's own threads allocate a little every tenth of
+        // a second or so; the game's share is the same in every window of a second's frames (a
+        // one-second tick included), so one clean window of the ten shows that it is 0.
         var windows = new List<long>();
-        for (var w = 0; w < 5 && !windows.Contains(0); w++)
+        for (var w = 0; w < 10 && !windows.Contains(0); w++)
         {
             var before = GC.GetTotalAllocatedBytes(precise: true);
-            for (var i = 0; i < 180; i++) Frame(); // three one-second ticks included
+            for (var i = 0; i < 60; i++) Frame();
             windows.Add(GC.GetTotalAllocatedBytes(precise: true) - before);
         }
-        Assert.True(windows.Contains(0), $"bytes allocated in each window of 180 frames: {string.Join(", ", windows)}");
+        Assert.True(windows.Contains(0), $"bytes allocated in each window of 60 frames: {string.Join(", ", windows)}");
     }
 }

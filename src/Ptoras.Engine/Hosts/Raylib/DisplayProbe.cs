@@ -5,6 +5,11 @@ namespace Ptoras.Engine.Hosts.Raylib;
 /// <summary>Asks the X server named by DISPLAY whether it answers, without opening a window.</summary>
 internal static unsafe class DisplayProbe
 {
+    static IntPtr keptConnection;
+
+    /// <summary>Whether the probe holds its connection to the X server (see <see cref="Check"/>).</summary>
+    internal static bool HoldsConnection => keptConnection != IntPtr.Zero;
+
     /// <summary>Null when an X display answers; otherwise the reason.</summary>
     public static string? Check()
     {
@@ -19,12 +24,15 @@ internal static unsafe class DisplayProbe
             return "the X11 client library (libX11.so.6) is not installed";
         // The library stays loaded: the window system uses it next.
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open))
                 return "the X11 client library has no XOpenDisplay";
             var connection = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
             if (connection == IntPtr.Zero) return $"the X display {display} does not answer";
-            ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(connection);
+            // The probe's connection stays open for the life of the process. An X server that
+            // resets when its last client leaves (a virtual one, as tests and CI use) would
+            // otherwise reset between two windows of one process, and the next window's GL
+            // set-up would land on a server that is going away.
+            keptConnection = connection;
             return null;
         }
     }

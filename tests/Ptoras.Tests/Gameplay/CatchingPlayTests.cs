@@ -100,3 +100,48 @@ public class CatchingPlayTests
         Assert.Equal(1, eaten);
     }
 }
+
+public class CatchingAllocationTests
+{
+    /// <summary>A note that takes its catch without scoring or dissolving, so only the singers' side is measured.</summary>
+    sealed class QuietNote : EatableObject
+    {
+        public override void OnCollideWithCharacter(Ptoras.Engine.Graphics.SpriteRenderer? catMouth, ScoringType scoreType, bool isEndSong) { }
+    }
+
+    [Fact]
+    public void Catches_with_their_effects_words_and_aiming_allocate_nothing_once_warm()
+    {
+        var world = new CharactersWorld(state: StatesManager.GameState.Playing);
+        var notes = new List<QuietNote>();
+        float y = world.built.left.eatPoint.position.Y;
+        for (int i = 0; i < 8; i++)
+        {
+            var note = Notes.Make<QuietNote>(i % 2 == 0 ? -2.5f : 2.5f, i % 2 == 0 ? GameplaySceneTesterSetting.CatIndex.Left : GameplaySceneTesterSetting.CatIndex.Right);
+            Notes.Put(note, note.transform.position.X, y + 6f + i);
+            notes.Add(note);
+        }
+        int caught = 0;
+        CatBodyLogicCollision.OnCatEatANote += _ => caught++;
+        void Frames(int n)
+        {
+            for (int f = 0; f < n; f++)
+            {
+                // Down through the aim area and the body, then back to the top in one jump.
+                foreach (var note in notes)
+                {
+                    var p = note.transform.position;
+                    note.transform.position = p.Y < y - 3f ? new System.Numerics.Vector3(p.X, y + 8f, 0) : p - new System.Numerics.Vector3(0, 0.2f, 0);
+                }
+                world.host.Step();
+            }
+        }
+        Frames(300);
+        int warm = caught;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(caught - warm > 30, $"{caught - warm} catches measured");
+        Assert.Equal(0, allocated);
+    }
+}

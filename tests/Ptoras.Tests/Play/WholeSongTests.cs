@@ -150,4 +150,29 @@ public sealed class WholeSongTests : IDisposable
         p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 60);
         Assert.Equal(GameState.Complete, p.State);
     }
+
+    [Fact]
+    public void Once_warm_a_frame_of_play_allocates_nothing_the_whole_scene_included()
+    {
+        var p = Launch(null);
+        PlayFromHome(p);
+        var clock = SongPlayer.instance!;
+        // Warm: the first catches of both singers, every pool and word in use.
+        p.PlayUntil(() => clock.GetSongTime() >= 8.0f, 20);
+        long allocated = 0;
+        var frames = 0;
+        while (clock.GetSongTime() < 16.0f)
+        {
+            p.Look();
+            var playing = p.State == GameState.Playing;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.Step();
+            if (!playing) continue;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+        }
+        Assert.True(frames > 400, $"only {frames} frames of play");
+        Assert.True(p.caught.Count >= 12, $"{p.caught.Count} notes caught by 16 s");
+        Assert.Equal(0, allocated);
+    }
 }

@@ -1,5 +1,6 @@
 using Ptoras.Engine;
 using Ptoras.Engine.Audio;
+using Ptoras.Engine.Storage;
 using static StatesManager;
 
 namespace Ptoras.Tests.Gameplay;
@@ -301,5 +302,39 @@ public class SongPlayerTests
         rig.Seconds(2.05);
         Assert.Equal(["songEnd"], rig.events);
         Assert.Equal(GameState.Complete, rig.state);
+    }
+
+    [Fact]
+    public void Starts_of_the_second_song_are_counted_up_to_five_and_Endless_loop_restarts_are_not()
+    {
+        using var rig = new SongClockRig();
+        SongManager.currentSong = new SongInfo { id = SongManager.listSecondSongs[0], unlockType = SongInfo.UNLOCK_FREE };
+        var playing = 0;
+        SongPlayer.OnSongPlaying += _ => playing++;
+        var counts = new List<int>();
+        for (var play = 0; play < 7; play++)
+        {
+            rig.StartPlaying();
+            counts.Add(PlayerPrefs.GetInt(SongPlayer.DEATHBED_STARTED_COUNT));
+            rig.Go(GameState.Paused, GameState.Failed, GameState.Home);
+        }
+        Assert.Equal([1, 2, 3, 4, 5, 5, 5], counts);
+        Assert.True(playing > 0);
+
+        // An Endless loop's restart is no new start.
+        PlayerPrefs.DeleteKey(SongPlayer.DEATHBED_STARTED_COUNT);
+        rig.modes.currentSongGameMode = GameModeEnum.Endless;
+        rig.modes.loopCount = 1;
+        rig.StartPlaying();
+        rig.player.InvokeSongEnd();
+        rig.Seconds(2.05 + 2.0);
+        Assert.Equal(2, rig.modes.loopCount);
+        Assert.Equal(1, PlayerPrefs.GetInt(SongPlayer.DEATHBED_STARTED_COUNT));
+
+        // Another song counts nothing.
+        SongManager.currentSong = new SongInfo { id = "other", unlockType = SongInfo.UNLOCK_FREE };
+        rig.Go(GameState.Paused, GameState.Failed, GameState.Home);
+        rig.StartPlaying();
+        Assert.Equal(1, PlayerPrefs.GetInt(SongPlayer.DEATHBED_STARTED_COUNT));
     }
 }

@@ -197,6 +197,15 @@ public static partial class SongManager
         Initialize();
     }
 
+    /// <summary>A build from a catalogue text already read (benchmarks and tools); false when it does not parse.</summary>
+    internal static bool BuildFromText(string text)
+    {
+        Register();
+        if (!JsonSongData.TryParse(text, out var data, out _)) return false;
+        OnFinishLoadData(data, false);
+        return true;
+    }
+
     /// <summary>The end of a build: the catalogue made from the file's record.</summary>
     static void OnFinishLoadData(JsonSongData data, bool failed)
     {
@@ -585,29 +594,37 @@ public static partial class SongManager
     {
         if (list.Count < 2) return;
         var dailyId = GetDailyFreeSong()?.id;
-        var unlocked = new Dictionary<string, bool>(list.Count);
-        foreach (var song in list)
-            if (song != null && !unlocked.ContainsKey(song.id)) unlocked[song.id] = IsSongUnlocked(song);
-        list.Sort((a, b) =>
+        // Each song's unlock state is read once; the sort then compares plain keys.
+        var keys = new OrderKey[list.Count];
+        for (int i = 0; i < keys.Length; i++)
         {
-            if (ReferenceEquals(a, b)) return 0;
-            if (a is null) return 1;
-            if (b is null) return -1;
-            bool ua = unlocked[a.id], ub = unlocked[b.id];
-            if (ua != ub) return ua ? -1 : 1;
-            if (ua && dailyId != null)
-            {
-                bool da = a.id == dailyId, db = b.id == dailyId;
-                if (da != db) return da ? 1 : -1;
-            }
-            return a.index.CompareTo(b.index);
-        });
+            var song = list[i];
+            keys[i] = song is null
+                ? new OrderKey(null, false, false, 0)
+                : new OrderKey(song, IsSongUnlocked(song), dailyId != null && song.id == dailyId, song.index);
+        }
+        Array.Sort(keys, OrderKey.Compare);
+        for (int i = 0; i < keys.Length; i++) list[i] = keys[i].song!;
         if (dailyId == null || list.Count < 3) return;
         int at = list.FindIndex(s => s != null && s.id == dailyId);
         if (at is < 0 or 0 or 2) return;
         var daily = list[at];
         list.RemoveAt(at);
         list.Insert(2, daily);
+    }
+
+    readonly record struct OrderKey(SongInfo? song, bool unlocked, bool daily, int index)
+    {
+        // Unlocked first; among unlocked songs the daily one after the others; else by index. Missing records last.
+        public static readonly Comparison<OrderKey> Compare = (a, b) =>
+        {
+            if (ReferenceEquals(a.song, b.song)) return 0;
+            if (a.song is null) return 1;
+            if (b.song is null) return -1;
+            if (a.unlocked != b.unlocked) return a.unlocked ? -1 : 1;
+            if (a.unlocked && a.daily != b.daily) return a.daily ? 1 : -1;
+            return a.index.CompareTo(b.index);
+        };
     }
 
     public static void SortListSong(List<SongInfo> list) => list.Sort((a, b) => a.index.CompareTo(b.index));

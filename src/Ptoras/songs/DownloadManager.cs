@@ -166,6 +166,9 @@ public class DownloadManager : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"DownloadManager: could not delete {folder}: {e.Message}"); }
     }
 
+    /// <summary>Raises a progress report as a download with status would (tests of the listeners).</summary>
+    internal static void OnDownloadProgressForTests(string requestId, float progress) => OnDownloadProgress?.Invoke(requestId, progress);
+
     /// <summary>Transfers running now (tests, benchmarks).</summary>
     public static int RunningCount => running.Count;
 

@@ -127,7 +127,8 @@ sealed class TestPlayer
         {
             if (!note) continue;
             if (!note.isActive || !note.gameObject.activeInHierarchy || note.GetComponent<LastNoteHitSignifier>() != null) continue;
-            if (caught.Contains(note.noteData.index) && note is not LongNoteGameplay) continue;
+            // What the player sees: a caught short note is gone from the stage.
+            if (note is not LongNoteGameplay && note.noteSprite != null && !note.noteSprite.gameObject.activeInHierarchy) continue;
             if ((note.catIndex == GameplaySceneTesterSetting.CatIndex.Left) != isLeft) continue;
             var y = note.transform.position.Y;
             var end = note is LongNoteGameplay longNote ? y + longNote.Length : y;

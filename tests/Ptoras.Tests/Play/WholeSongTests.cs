@@ -80,7 +80,7 @@ public sealed class WholeSongTests : IDisposable
         PlayFromHome(p);
         var endBarAt = -1.0;
         LastNoteHitSignifier.OnLastNoteHitSignifierComponentHitCat += () => endBarAt = world.Host.Clock.Seconds;
-        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 60);
+        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 400);
 
         Assert.Equal(GameState.Complete, p.State);
         Assert.InRange(world.Host.Clock.Seconds - endBarAt, 1.95, 2.1);
@@ -99,7 +99,7 @@ public sealed class WholeSongTests : IDisposable
     [Fact]
     public void With_three_lives_a_skipped_note_costs_one_the_song_rewinds_plays_on_by_itself_and_completes()
     {
-        var p = Launch(null, lives: 3);
+        var p = Launch("Believer_Cindervale", lives: 3);
         var notes = Pellora.SongLoader.PelloraLoaderUtils.notes;
         PlayFromHome(p);
         Assert.Equal(3, GameplaySceneManager.instance!.currentLifes);
@@ -107,7 +107,7 @@ public sealed class WholeSongTests : IDisposable
         p.skip.Add(skipped);
         var rewinds = new List<(float duration, float position)>();
         SongPlayer.OnRewindStarted += (d, pos) => rewinds.Add((d, pos));
-        p.PlayUntil(() => p.State == GameState.Missed, 40);
+        p.PlayUntil(() => p.State == GameState.Missed, 200);
         var missedAt = Time.realtimeSinceStartup;
         var songTimeAtMiss = SongPlayer.instance!.GetSongTime();
         var gestures = p.gestures;
@@ -119,7 +119,7 @@ public sealed class WholeSongTests : IDisposable
         Assert.Equal(songTimeAtMiss - 2.0f, position, 1);
         p.PlayUntil(() => p.State == GameState.Playing, 10);
         Assert.Equal(gestures, p.gestures); // play went on by itself
-        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 60);
+        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 400);
 
         Assert.Equal(GameState.Complete, p.State);
         Assert.Equal(2, GameplaySceneManager.instance!.currentLifes);
@@ -132,11 +132,11 @@ public sealed class WholeSongTests : IDisposable
     [Fact]
     public void With_one_life_a_skipped_note_opens_the_revive_offer_and_continue_rewinds_and_waits_for_both_hands()
     {
-        var p = Launch(null, lives: 1);
+        var p = Launch("Believer_Cindervale", lives: 1);
         var notes = Pellora.SongLoader.PelloraLoaderUtils.notes;
         PlayFromHome(p);
         p.skip.Add(notes[notes.Count / 2].index);
-        p.PlayUntil(() => p.State == GameState.ShowRevive, 40);
+        p.PlayUntil(() => p.State == GameState.ShowRevive, 200);
         Assert.DoesNotContain(GameState.Missed, p.states);
         p.skip.Clear();
         var revive = CanvasMenuGameplay.instance!.reviveScreen!;
@@ -147,7 +147,7 @@ public sealed class WholeSongTests : IDisposable
         Assert.Equal(1, GameplaySceneManager.instance!.currentLifes);
         p.PlayUntil(() => p.State == GameState.Playing, 10);
         Assert.Equal(gestures + 1, p.gestures); // both hands down again after the revive's rewind
-        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 60);
+        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 400);
         Assert.Equal(GameState.Complete, p.State);
     }
 
@@ -174,5 +174,84 @@ public sealed class WholeSongTests : IDisposable
         Assert.True(frames > 400, $"only {frames} frames of play");
         Assert.True(p.caught.Count >= 12, $"{p.caught.Count} notes caught by 16 s");
         Assert.Equal(0, allocated);
+    }
+
+    public static readonly TheoryData<string> PackagedSongs = new()
+    {
+        "Believer_Cindervale_Tutorial", "CountingStars_Greyhaven_tutorial", "DeathBed_Quillon", "Believer_Cindervale",
+        "CountingStars_Greyhaven", "HowYouLikeThat_Velvetine", "PlayingWithFire_Velvetine", "Dive_Into_You",
+        "Stayfora_LittleWhile", "DanceMonkey_Marrowby", "HaiPhutHon_Tessu",
+    };
+
+    [Theory]
+    [MemberData(nameof(PackagedSongs))]
+    public void Every_packaged_chart_is_cleared_from_home_with_every_note_caught_perfect_and_no_miss(string songId)
+    {
+        var p = Launch(songId);
+        var points = 0;
+        ScoresManager.OnPlayerScoreThisSongChanged += total => points = total;
+        PlayFromHome(p);
+        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 400);
+
+        Assert.Equal(GameState.Complete, p.State);
+        Assert.DoesNotContain(GameState.Missed, p.states);
+        Assert.DoesNotContain(GameState.ShowRevive, p.states);
+        var chart = Pellora.SongLoader.PelloraLoaderUtils.notes.Select(n => n.index).ToList();
+        var missing = chart.Where(i => !p.caught.Contains(i)).ToList();
+        Assert.True(missing.Count == 0, $"{missing.Count} of {chart.Count} notes not caught, first {string.Join(", ", missing.Take(5))}");
+        Assert.Equal(0, ScoresManager.goodCount);
+        // Every note is worth a Perfect catch; long notes add their hold steps on top.
+        Assert.True(ScoresManager.score >= chart.Count * PerfectPoints(), $"score {ScoresManager.score} for {chart.Count} notes");
+        Assert.Equal(ScoresManager.score, points);
+    }
+
+    /// <summary>The packaged song with the most notes in any 2.5 s.</summary>
+    static string DensestSong()
+    {
+        string best = "";
+        var most = -1;
+        foreach (var song in SongManager.ListSongData)
+        {
+            if (!Pellora.SongLoader.PelloraLoaderUtils.LoadSongNotes(song, true)) continue;
+            var notes = Pellora.SongLoader.PelloraLoaderUtils.notes;
+            for (int i = 0, j = 0; i < notes.Count; i++)
+            {
+                while (notes[i].timeSincePlayed - notes[j].timeSincePlayed > 2500) j++;
+                if (i - j + 1 > most) { most = i - j + 1; best = song.id; }
+            }
+        }
+        return best;
+    }
+
+    [Theory]
+    [InlineData(true, 60)]
+    [InlineData(false, 30)]
+    public void The_densest_chart_is_cleared_in_endless_through_its_loops_and_at_thirty_frames_a_second(bool endless, int framesPerSecond)
+    {
+        var p = Launch("Believer_Cindervale");
+        var densest = DensestSong();
+        SongManager.SetCurrentSong(SongManager.ListSongData.First(s => s.id == densest));
+        world.Host.FixedStep = 1.0 / framesPerSecond;
+        var loops = 0;
+        GameModeManager.OnNextLoopCount += () => loops++;
+        var card = CanvasMenuGameplay.instance!.homeCard!;
+        card.Refresh();
+        card.Play();
+        p.PlayUntil(() => p.State == GameState.ActionPhase, 30);
+        if (endless) GameModeManager.instance!.SwitchGameMode(GameModeEnum.Endless);
+        var missesSeen = new List<string>();
+        GameplaySceneManager.OnPlayerLoseHealth += e => missesSeen.Add($"note {e.noteData.index} ({e.GetType().Name}, {e.catIndex}) in loop {loops} at {SongPlayer.instance!.GetSongTime():F2} s, x {e.transform.position.X:F2}, singer {(e.catIndex == GameplaySceneTesterSetting.CatIndex.Left ? GameplaySceneManager.instance!.leftCharacter!.transform.position.X : GameplaySceneManager.instance!.GetRightCat()!.transform.position.X):F2}");
+        try
+        {
+            p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, endless ? 1200 : 400);
+        }
+        catch (TimeoutException e) { throw new TimeoutException(e.Message + "; missed " + string.Join("; ", missesSeen)); }
+
+        Assert.Equal(GameState.Complete, p.State);
+        Assert.DoesNotContain(GameState.Missed, p.states);
+        Assert.DoesNotContain(GameState.ShowRevive, p.states);
+        Assert.Equal(endless ? GameModeManager.MAX_ENDLESS_LOOP - 1 : 0, loops);
+        var chart = Pellora.SongLoader.PelloraLoaderUtils.notes.Select(n => n.index).ToList();
+        Assert.All(chart, i => Assert.Contains(i, p.caught));
     }
 }

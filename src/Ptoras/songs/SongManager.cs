@@ -124,6 +124,8 @@ public static partial class SongManager
         OnFinishTutorial = null;
         loading = rebuildQueued = false;
         buildCount = 0;
+        // The state machine's listeners go with the world; the next build subscribes again.
+        subscribedToStates = catalogueErrorShown = false;
         ResetRules();
     }
 

@@ -98,6 +98,23 @@ public class CatalogueBuildTests
         Assert.Contains(world.Logs.Entries, e => e.Severity == LogSeverity.Error && e.Message.Contains("the song list is empty"));
     }
 
+    [Fact]
+    public void Home_tells_the_player_once_when_the_song_list_could_not_be_read()
+    {
+        using var world = new CatalogueWorld();
+        world.WithPopups();
+        var states = new GameObject("StatesManager").AddComponent<StatesManager>();
+        world.Host.Step(0);
+        world.Build();
+
+        Assert.True(states.ChangeGameState(StatesManager.GameState.Home));
+        world.Host.StepFrames(30);
+
+        Assert.True(PopupManager.cachedPopups.TryGetValue(NoticePopup.ResourcePath, out var shown));
+        var notice = Assert.IsType<NoticePopup>(shown);
+        Assert.Equal(("Songs unavailable", "The song list could not be read. Please reinstall the game."), (notice.title!.text, notice.message!.text));
+    }
+
     // tutorial passed setting, song_end count, saved id, expected current song, tutorial run
     [Theory]
     [InlineData(false, 0, null, "Tut", true)]

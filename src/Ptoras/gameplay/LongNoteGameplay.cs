@@ -40,7 +40,7 @@ public class LongNoteGameplay : EatableObject, IPooledNote
     // One set of listeners serves every long note in play, so pooling a note costs no subscription.
     static readonly List<LongNoteGameplay> live = new();
     static bool listening;
-    static readonly Action<float, float> onRewindStarted = (_, _) => { for (int i = 0; i < live.Count; i++) live[i].RewindStarted(); };
+    static readonly Action<float, float> onRewindStarted = (d, p) => { for (int i = 0; i < live.Count; i++) live[i].OnRewindStarted(d, p); };
     static readonly Action<StatesManager.GameState> onStateChanged = state => { for (int i = 0; i < live.Count; i++) live[i].GameStateChanged(state); };
     static readonly Action onEatableEnterFloor = () => { for (int i = 0; i < live.Count; i++) live[i].BreakHold(); };
 
@@ -151,7 +151,8 @@ public class LongNoteGameplay : EatableObject, IPooledNote
         GetComponent<LongNoteScoring>()?.OnGameStateChanged(state);
     }
 
-    void RewindStarted()
+    /// <summary>A rewind starts: the hold is over and the body is unmasked after the rewind.</summary>
+    public void OnRewindStarted(float duration, float position)
     {
         isHittingCat = false;
         if (syncBarRelativePosition != null) syncBarRelativePosition.localPosition = Vector3.Zero;

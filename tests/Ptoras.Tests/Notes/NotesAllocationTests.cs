@@ -17,12 +17,14 @@ public class NotesAllocationTests
         return notes.ToArray();
     }
 
+    // Play runs on this thread; workers left over from other tests may allocate meanwhile, so only
+    // this thread's allocations are counted.
     // One pass of play: spawning, falling, a catch of each kind, misses at the floor, then a rewind's glide.
     static void Pass(NotesWorld world, bool measure, ref long allocated)
     {
         world.Clock.songTime = 0f;
         world.Container.transform.localPosition = default;
-        long before = GC.GetTotalAllocatedBytes(precise: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         world.Play(1.2);
         var active = world.Generator.ActiveNoteObjects;
         for (int i = 0; i < active.Count; i++)
@@ -32,7 +34,7 @@ public class NotesAllocationTests
         world.Host.StepFrames(40);
         world.Play(3.0);
         world.Generator.ClearAllActiveNotes();
-        if (measure) allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        if (measure) allocated = GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]

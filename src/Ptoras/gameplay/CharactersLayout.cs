@@ -208,7 +208,8 @@ public static class CharactersLayout
         sr.sprite = Resources.Load<Sprite>(SingerArt.MagnetFieldPath);
         sr.color = Color.white.WithAlpha(0f);
         sr.sortingLayerName = PlaySceneLayout.SingersLayer;
-        sr.sortingOrder = 90;
+        // In front of the figure: the field rings the singer and the ring's middle is clear.
+        sr.sortingOrder = 120;
         go.transform.localScale = Vector3.Zero;
         var magnet = go.AddComponent<PadMagnetEffectObject>();
         magnet.sr = sr;

@@ -56,7 +56,7 @@ public static class SingerArt
     }
 
     // A canvas covering [minX, maxX] x [minY, maxY] of figure space; the sprite's pivot is the figure's origin.
-    static Sprite Paint(string name, float minX, float maxX, float minY, float maxY, Action<ShapeCanvas, Vector2> paint)
+    static Sprite Paint(string name, float minX, float maxX, float minY, float maxY, Action<ShapeCanvas, Vector2> paint, float shownPixelsPerUnit = PixelsPerUnit)
     {
         int w = (int)MathF.Ceiling((maxX - minX) * PixelsPerUnit);
         int h = (int)MathF.Ceiling((maxY - minY) * PixelsPerUnit);
@@ -67,7 +67,7 @@ public static class SingerArt
         canvas.texture.name = name;
         canvas.texture.filterMode = FilterMode.Bilinear;
         var pivot = new Vector2(-minX / (maxX - minX), -minY / (maxY - minY));
-        return Sprite.Create(canvas.texture, new Rect(0, 0, w, h), pivot, PixelsPerUnit, default, name);
+        return Sprite.Create(canvas.texture, new Rect(0, 0, w, h), pivot, shownPixelsPerUnit, default, name);
     }
 
     // Figure-space point of a shape-space point.
@@ -189,7 +189,8 @@ public static class SingerArt
         Fill(c, centre, q => Sdf.Ellipse(q, new Vector2(0, 0.06f), new Vector2(0.05f, 0.035f)), Ink);
     });
 
-    // The magnet's field: a gold ring with a soft glow inside and four sparks round it, 5 units across.
+    // The magnet's field: a gold ring with a soft glow inside and four sparks round it, painted 5 units
+    // across and shown 9 across, so at the field's shown scale it rings the whole singer.
     static Sprite MagnetField() => Paint("MagnetField", -2.5f, 2.5f, -2.5f, 2.5f, (c, centre) =>
     {
         var gold = new Color(1f, 0.82f, 0.35f);
@@ -208,7 +209,7 @@ public static class SingerArt
             var at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 2.1f;
             Fill(c, centre, q => Sdf.Star(q, at, 0.36f, 0.14f, 4), new Color(1f, 0.97f, 0.8f));
         }
-    });
+    }, PixelsPerUnit * 5f / 9f);
 
     static Sprite Shadow() => Paint("SingerShadow", -0.9f, 0.9f, -0.22f, 0.22f, (c, centre) =>
         c.Paint(p =>

@@ -187,10 +187,20 @@ public sealed class NoteScoringVFXController : Behaviour
             }
             default:
             {
+                // A pulsing halo with a white heart, and sparks circling the mouth while the note is held.
                 float pulse = 0.5f + 0.5f * MathF.Sin(age * 12f);
-                Show(b.ring, 1.4f + 0.25f * pulse, color.WithAlpha(0.55f + 0.3f * pulse));
-                Show(b.flash, 0.7f, Color.white.WithAlpha(0.35f + 0.25f * pulse));
-                foreach (var s in b.sparkles) s.enabled = false;
+                Show(b.ring, 2.3f + 0.4f * pulse, color.WithAlpha(0.75f + 0.2f * pulse));
+                Show(b.flash, 1.0f + 0.2f * pulse, Color.white.WithAlpha(0.55f + 0.3f * pulse));
+                for (int i = 0; i < b.sparkles.Length; i++)
+                {
+                    var s = b.sparkles[i];
+                    if (i >= 4) { s.enabled = false; continue; }
+                    float angle = age * 5f + i * MathF.PI / 2f;
+                    s.enabled = true;
+                    s.transform.localPosition = new Vector3(MathF.Cos(angle) * 0.75f, MathF.Sin(angle) * 0.45f, 0f);
+                    s.transform.localScale = new Vector3(0.35f, 0.35f, 1f);
+                    s.color = Color.white.WithAlpha(0.9f);
+                }
                 break;
             }
         }

@@ -43,7 +43,7 @@ public class CatchScreenshotTests : IDisposable
         int n = 0;
         for (int y = (int)r.yMin; y < (int)r.yMax; y++)
             for (int x = (int)r.xMin; x < (int)r.xMax; x++)
-                if (x >= 0 && y >= 0 && x < view.width && y < view.height && colour(view.GetPixel(x, view.height - 1 - y))) n++;
+                if (x >= 0 && y >= 0 && x < view.width && y < view.height && colour(view.GetPixel(x, y))) n++;
         return n;
     }
 

@@ -21,20 +21,25 @@ public class SingersScreenshotTests : IDisposable
     static bool Pink(Color32 c) => c.r > 200 && c.b > 170 && c.g < 180;
 
     // Rows and columns of the view where one singer's colour shows, in view pixels from the top-left.
+    // Only the band of the stage the singers stand in is read, so the screens above play do not count.
     static (int top, int bottom, float centreX) Extent(Texture2D view, Func<Color32, bool> colour)
     {
         int top = int.MaxValue, bottom = -1;
         long sumX = 0, n = 0;
-        for (int y = 0; y < view.height; y++)
+        var cam = Camera.main!;
+        float root = GameObject.Find("Characters/LeftCat")!.transform.position.Y;
+        int from = Math.Max(0, (int)(view.height - cam.WorldToScreenPoint(new System.Numerics.Vector3(0, root + 2.2f, 0)).Y));
+        int to = Math.Min(view.height, (int)(view.height - cam.WorldToScreenPoint(new System.Numerics.Vector3(0, root - 2.4f, 0)).Y));
+        for (int y = from; y < to; y++)
             for (int x = 0; x < view.width; x++)
             {
-                if (!colour(view.GetPixel(x, view.height - 1 - y))) continue;
+                if (!colour(view.GetPixel(x, y))) continue;
                 top = Math.Min(top, y);
                 bottom = Math.Max(bottom, y);
                 sumX += x;
                 n++;
             }
-        Assert.True(n > 200, "the singer's colour barely shows");
+        Assert.True(n > 200, $"the singer's colour barely shows in rows {from} to {to} of {view.height}");
         return (top, bottom, sumX / (float)n);
     }
 
@@ -91,7 +96,7 @@ public class SingersScreenshotTests : IDisposable
         foreach (var (top, bottom, _) in new[] { Extent(half, Cyan), Extent(half, Pink) })
         {
             Assert.True(bottom - top >= tallest, $"a singer is {bottom - top} px tall");
-            Assert.True(top > 0 && bottom < half.height - 1, "a singer is clipped");
+            Assert.True(top > 0 && bottom < half.height - 1, $"a singer is clipped: rows {top} to {bottom}");
         }
         Assert.Equal(half.width * 0.25f, Extent(half, Cyan).centreX, half.width * 0.03f);
         Assert.Equal(half.width * 0.75f, Extent(half, Pink).centreX, half.width * 0.03f);

@@ -196,3 +196,53 @@ public class NoteGeneratorBench
         if (generator.ActiveNoteObjects.Count > 16) generator.ClearAllActiveNotes();
     }
 }
+
+/// <summary>
+/// A play frame with 6 long notes, 2 of them held (hold steps, the sync-bar reference following,
+/// a fade now and then). Target: under 15 µs of update and nothing allocated once warm.
+/// </summary>
+[MemoryDiagnoser]
+public class LongNoteFrameBench
+{
+    HeadlessHost host = null!;
+    BenchClock clock = null!;
+    readonly List<LongNoteGameplay> notes = new();
+    LongNoteBrisaloPool pool = null!;
+    Transform container = null!;
+    int frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (host, clock) = NotesBenchScene.Start();
+        pool = EngineObject.FindObjectOfType<LongNoteBrisaloPool>()!;
+        container = EatableCollection.instance!.transform;
+        EatableCollection.instance.SetupSprites();
+        for (int i = 0; i < 6; i++) notes.Add(Take(i));
+        for (int i = 0; i < 600; i++) Frame6LongNotes2Held();
+    }
+
+    LongNoteGameplay Take(int i)
+    {
+        var data = new NoteData(i, Nolu_MidiLoader.validLabels[i % 6], 2000, 90, 1000 + i * 100, true, false, false, 0, i);
+        var n = pool.Get(new Vector3(-3.75f + i * 1.5f, 2f + i, 0), data).GetComponent<LongNoteGameplay>()!;
+        n.Init(data);
+        n.SetUpNoteScaleWidth(1.3f);
+        if (i < 2) n.OnCollideWithCharacter(null, ScoringMechanics.ScoringType.Perfect, false);
+        return n;
+    }
+
+    [Benchmark]
+    public void Frame6LongNotes2Held()
+    {
+        clock.position += 1 / 60.0;
+        var p = container.localPosition;
+        if (p.Y < -7f) container.localPosition = new Vector3(p.X, p.Y + 7f, p.Z);
+        notes[0].OnStayCollidingWithCharacter();
+        notes[1].OnStayCollidingWithCharacter();
+        // Every two seconds a hold ends: its fade runs and a fresh note takes its place.
+        if (++frame % 120 == 0) notes[0].OnExitCollidingWithCat(null);
+        if (!notes[0].gameObject.activeSelf) notes[0] = Take(0);
+        host.Step();
+    }
+}

@@ -53,4 +53,38 @@ public class NotesAllocationTests
         Assert.True(world.Generator.NextNoteIndexToSpawn == 13, "the whole chart was spawned");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Holding_letting_go_and_fading_long_notes_allocates_nothing_once_warm()
+    {
+        using var world = new NotesWorld();
+        world.ToPlaying();
+        long allocated = 0;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            world.LoadChart(NotesWorld.Note(0, "F8", 1000, isLong: true, duration: 2000), NotesWorld.Note(1, "C8", 1000, isLong: true, duration: 2000));
+            world.Clock.songTime = 0f;
+            world.Container.transform.localPosition = default;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Play(0.05);
+            var active = world.Generator.ActiveNoteObjects;
+            var left = (LongNoteGameplay)active[0];
+            var right = (LongNoteGameplay)active[1];
+            left.OnCollideWithCharacter(null, ScoringType.Perfect, false);
+            right.OnCollideWithCharacter(null, ScoringType.Good, false);
+            for (int f = 0; f < 90; f++)
+            {
+                left.OnStayCollidingWithCharacter();
+                right.OnStayCollidingWithCharacter();
+                world.Clock.songTime += 1 / 60f;
+                world.Host.Step();
+            }
+            left.OnExitCollidingWithCat(null);
+            right.OnExitCollidingWithCat(null);
+            world.Host.StepFrames(20);
+            if (pass == 2) allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Empty(world.Generator.ActiveNoteObjects);
+        }
+        Assert.Equal(0, allocated);
+    }
 }

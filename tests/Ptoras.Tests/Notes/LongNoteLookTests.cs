@@ -1,0 +1,117 @@
+using System.Numerics;
+using Pellora.SongLoader;
+using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Hosts.Raylib;
+using Ptoras.Engine.Storage;
+using static StatesManager;
+
+namespace Ptoras.Tests.Notes;
+
+/// <summary>A long note held on each side in a real window (a virtual X server on CI): the hit, half way, and the fade.</summary>
+public class LongNoteLookTests : IDisposable
+{
+    const float SyncY = -1.778f;
+
+    public LongNoteLookTests()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "no display: set DISPLAY or run under xvfb-run to draw the notes in a window");
+        Resources.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        NoteClock.Source = null;
+        PelloraLoaderUtils.notes.Clear();
+        Resources.ResetForTests();
+    }
+
+    sealed class Clock : NoteClock.ISource
+    {
+        public float songTime;
+        public float SongTime => songTime;
+        public double PlayPosition => songTime;
+        public float Pitch => 1f;
+        public float DelayTimeLeft => 0f;
+    }
+
+    static void Keep(Texture2D view, string name)
+    {
+        var keep = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(keep)) view.SavePng(Path.Combine(keep, name + ".png"));
+    }
+
+    static Color32 At(Texture2D view, Vector3 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world);
+        return view.GetPixel((int)s.X, view.height - 1 - (int)s.Y);
+    }
+
+    [SkippableFact]
+    public void Held_bodies_slide_into_the_singers_and_fade_after_the_hold()
+    {
+        using var host = new RaylibHost(width: 540, height: 960);
+        PlayerPrefs.Use(PreferencesStore.InMemory());
+        PlayerPrefs.SetInt(SettingManager.KeyOf(SettingName.InvincibleTime), 10);
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(GameBoot.MainScene);
+        var states = new GameObject(nameof(StatesManager)).AddComponent<StatesManager>();
+        var clock = new Clock();
+        NoteClock.Source = clock;
+        host.Open();
+        for (int i = 0; i < 3; i++) host.Step();
+        SongManager.currentSong = new SongInfo { id = "hold" };
+        states.SetStateForTests(GameState.Home, GameState.Loading);
+        Assert.True(states.ChangeGameState(GameState.ActionPhase));
+        var start = host.Clock.Seconds;
+        while (host.Clock.Seconds - start < 0.15) host.Step();
+        // One long note onto each singer where it stands.
+        var singers = EngineObject.FindObjectsOfType<CatMovement>().Select(c => c.transform.position.X).OrderBy(x => x).ToArray();
+        Assert.Equal(2, singers.Length);
+        PelloraLoaderUtils.notes.Clear();
+        PelloraLoaderUtils.notes.Add(new NoteData(0, "E8", 1600, 90, 3000, true, false, false, 0, 0));
+        PelloraLoaderUtils.notes.Add(new NoteData(1, "C8#", 1600, 90, 3000, true, false, false, 0, 1));
+        PelloraLoaderUtils.loadedSongId = "hold";
+        EatableGenerator2.instance!.OnFinishReadingNotesResetNoteData(PelloraLoaderUtils.notes);
+        Assert.True(states.ChangeGameState(GameState.Playing));
+        host.BeforeFrame += dt => clock.songTime += (float)dt;
+
+        while (clock.songTime < 3.05f) host.Step();
+        var notes = EatableGenerator2.instance.ActiveNoteObjects.OfType<LongNoteGameplay>().ToList();
+        Assert.Equal(2, notes.Count);
+        Assert.All(notes, n => Assert.True(n.isHittingCat, "the singer under the note holds it"));
+        var hit = host.CaptureView();
+        Keep(hit, "long-hit");
+        while (clock.songTime < 3.8f) host.Step();
+        var half = host.CaptureView();
+        Keep(half, "long-half");
+        Assert.All(notes, n => Assert.True(n.isHittingCat));
+
+        foreach (var n in notes)
+        {
+            float x = n.transform.position.X;
+            // Beside the pattern, the body shows its side's colour above the line.
+            var above = At(half, new Vector3(x + 0.45f, SyncY + 2f, 0));
+            Assert.True(n.catIndex == GameplaySceneTesterSetting.CatIndex.Left ? above.b > above.r + 40 : above.r > above.g + 40, $"body above the line: {above}");
+            // Below the line nothing of the body shows, also under the singer's feet where the
+            // head has gone by now.
+            Assert.True(n.transform.position.Y < SyncY - 5f);
+            foreach (var dy in new[] { -3.2f, -4.5f, -6f })
+            {
+                var below = At(half, new Vector3(x + 0.45f, SyncY + dy, 0));
+                bool bodyColoured = n.catIndex == GameplaySceneTesterSetting.CatIndex.Left ? below.b > 200 && below.r < 170 : below.r > 200 && below.b > 170;
+                Assert.False(bodyColoured, $"body below the line at {dy}: {below}");
+            }
+        }
+
+        while (!notes.TrueForAll(n => n.dissolved || !n.gameObject.activeSelf)) host.Step();
+        host.Step();
+        var fading = host.CaptureView();
+        Keep(fading, "long-fade");
+        Assert.All(notes, n => Assert.False(n.isMissed));
+        Assert.All(notes, n => Assert.True(!n.gameObject.activeSelf || ((ThemeDisplayBrisalo)n.themeDisplay!).bodySprites[0].color.a < 1f));
+        start = host.Clock.Seconds;
+        while (host.Clock.Seconds - start < 0.4) host.Step();
+        Assert.All(notes, n => Assert.False(n.gameObject.activeSelf));
+    }
+}

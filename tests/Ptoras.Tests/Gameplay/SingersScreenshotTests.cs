@@ -100,5 +100,21 @@ public class SingersScreenshotTests : IDisposable
         }
         Assert.Equal(half.width * 0.25f, Extent(half, Cyan).centreX, half.width * 0.03f);
         Assert.Equal(half.width * 0.75f, Extent(half, Pink).centreX, half.width * 0.03f);
+
+        // Another key of the held hand drags its singer to that lane; the mouse steers the other one.
+        Input.FeedKeyDown(KeyCode.D);
+        Input.FeedKeyUp(KeyCode.K);
+        var at = new System.Numerics.Vector2(Screen.width * 0.8f, Screen.height * 0.4f);
+        Input.FeedPointerDown(Input.MousePointerId, at, PointerSource.Mouse);
+        host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            Input.FeedPointerMove(Input.MousePointerId, at - new System.Numerics.Vector2(Screen.width * 0.01f * i, 0));
+            host.Step();
+        }
+        var steered = Shot("playing-inner-mouse");
+        Assert.Equal(steered.width * 0.375f, Extent(steered, Cyan).centreX, steered.width * 0.03f);
+        Assert.Equal(steered.width * 0.625f, Extent(steered, Pink).centreX, steered.width * 0.03f);
+        Input.FeedPointerUp(Input.MousePointerId, at);
     }
 }

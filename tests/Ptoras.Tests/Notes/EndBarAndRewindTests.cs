@@ -120,6 +120,23 @@ public class EndBarAndRewindTests
     }
 
     [Fact]
+    public void A_rewind_keeps_the_end_bar_one_second_behind_the_last_note()
+    {
+        using var world = new NotesWorld(p => p.SetFloat(SettingManager.KeyOf(SettingName.Latency), 0.05f));
+        world.ToPlaying();
+        world.LoadChart(N(0, "F8", 1000), N(1, "C8", 1500));
+        world.Play(1.0);
+        var bar = world.Generator.EndSongBar!;
+        var last = world.Generator.ActiveNoteObjects.Single(n => n.noteData.index == 1);
+        world.Go(GameState.Missed);
+        Time.timeScale = 0f;
+        world.Generator.RewindAllNotes(1.0f, 0.5f);
+        world.Host.StepSeconds(0.55);
+        Assert.Equal(8f, bar.transform.position.Y - last.transform.position.Y, 3);
+        Assert.Equal(SyncY + (2.5f - 0.5f + 0.05f) * 8f, bar.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void After_a_rewind_the_container_waits_for_the_lead_in_so_notes_meet_the_line_on_time()
     {
         using var world = new NotesWorld();

@@ -30,6 +30,24 @@ public class NoteGeneratorTests
         Assert.Equal(0f, g.LaneX(HelperNoteFormat.LaneType.None));
     }
 
+    [Theory]
+    [InlineData(0, true, 1.45f)]   // the first start of the second song takes the list's first offset
+    [InlineData(1, true, 1.25f)]   // the list is used up: the lane offset setting applies
+    [InlineData(0, false, 1.25f)]  // the switch is off
+    public void The_second_song_takes_its_lane_offset_from_its_settings_list_while_it_lasts(int started, bool enabled, float offset)
+    {
+        using var world = new NotesWorld(p =>
+        {
+            p.SetInt(EatableGenerator2.DeathBedStartedCountKey, started);
+            p.SetInt(SettingManager.KeyOf(SettingName.EnableMultiSettingDeathBed), enabled ? 1 : 0);
+        });
+        MoodChangeManager.DBSetting = [new SettingPair(1.45f, 8f)];
+        SongManager.currentSong = new SongInfo { id = "DeathBed_Quillon", unlockType = SongInfo.UNLOCK_FREE };
+        world.Generator.SetUpLanesX();
+        Assert.Equal((-5f + offset, -offset, offset, 5f - offset),
+            (world.Generator.LaneOneX, world.Generator.LaneTwoX, world.Generator.LaneThreeX, world.Generator.LaneFourX));
+    }
+
     [Fact]
     public void A_note_spawns_in_the_first_frame_it_is_within_the_lead_at_the_height_of_its_time()
     {

@@ -28,8 +28,12 @@ internal sealed class DeviceClock
     const double KnownRateTolerance = 30e-6;
     /// <summary>Seconds of crossings kept: long enough that every phase of the pumps against the device's period turns up.</summary>
     const double WindowSeconds = 12.0;
-    /// <summary>Crossings that contradict the line by more than this mean the device jumped: start over.</summary>
-    const double BreakSeconds = 0.004;
+    /// <summary>
+    /// Crossings that contradict the line by more than this mean the device jumped: start over. A
+    /// real device hands buffers over on its own period (10 ms or so), so the crossings scatter by
+    /// up to that much; below this the line that strays least from them all is the estimate.
+    /// </summary>
+    const double BreakSeconds = 0.03;
     const int SearchSteps = 28;
     /// <summary>How far past its start's bound the estimate goes while that bound is the tightest.</summary>
     const double StartLean = 0.00025;

@@ -45,8 +45,8 @@ public sealed class Mixer
 
     /// <summary>How much faster or slower than real time the heard clock may run while it follows the sink.</summary>
     const double Slew = 0.05;
-    /// <summary>Past this gap (2 ms) the clock stops bending and jumps forward, or holds.</summary>
-    const double FollowFrames = SampleRate * 0.002;
+    /// <summary>Past this gap (10 ms) the clock stops bending and jumps forward, or holds.</summary>
+    const double FollowFrames = SampleRate * 0.010;
 
     Mixer()
     {

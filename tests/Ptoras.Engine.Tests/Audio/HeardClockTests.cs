@@ -161,4 +161,68 @@ public class HeardClockTests
         }
         finally { Mixer.ResetForTests(); }
     }
+
+    /// <summary>A device whose audio thread takes the stream a period (480 frames) at a time, on its own callbacks.</summary>
+    sealed class PeriodDevice(double drift, int period) : IStreamDevice
+    {
+        long taken;         // frames taken from the stream by the callbacks
+        long submitted;
+        double sinceCallback;
+        public long Starved;
+
+        // A sub-buffer is free again once the callbacks have taken all of it.
+        public bool IsProcessed() => submitted / BufferFrames - taken / BufferFrames < 2;
+
+        public void Submit(float[] interleaved, int frames) => submitted += frames;
+
+        public void Advance(double seconds)
+        {
+            sinceCallback += seconds * Mixer.SampleRate * (1 + drift);
+            while (sinceCallback >= period)
+            {
+                sinceCallback -= period;
+                if (submitted == 0) continue;
+                if (taken + period > submitted) { Starved++; continue; }
+                taken += period;
+            }
+        }
+
+        /// <summary>What the listener hears: the periods taken, played out evenly one period behind.</summary>
+        public double Heard => Math.Max(0, taken - period + sinceCallback);
+
+        public void Close() { }
+    }
+
+    [Fact]
+    public void A_device_that_takes_the_stream_a_period_at_a_time_gives_a_steady_clock_within_that_period()
+    {
+        Mixer.ResetForTests();
+        try
+        {
+            const int period = 480;
+            var device = new PeriodDevice(60e-6, period);
+            Mixer.Instance.UseSink(new RaylibAudioSink(device, BufferFrames));
+            var random = new Random(5);
+            double t = 0, last = 0, worst = 0, worstStep = 0;
+            while (t < 60)
+            {
+                var dt = 1.0 / 60 + (random.NextDouble() - 0.5) * 0.004;
+                device.Advance(dt);
+                t += dt;
+                Mixer.Instance.Pump(dt);
+                var heard = Mixer.Instance.HeardFrames;
+                if (t > 2)
+                {
+                    worst = Math.Max(worst, Math.Abs(heard - device.Heard));
+                    worstStep = Math.Max(worstStep, Math.Abs(heard - last - dt * Mixer.SampleRate));
+                }
+                last = heard;
+            }
+            Assert.Equal(0, device.Starved);
+            Assert.True(worst <= period, $"{worst / 48:0.00} ms off");
+            // Steady: each frame moves on by its real time, give or take the clock's slew.
+            Assert.True(worstStep <= 0.06 * 0.019 * Mixer.SampleRate, $"a frame stepped {worstStep / 48:0.00} ms off its real time");
+        }
+        finally { Mixer.ResetForTests(); }
+    }
 }

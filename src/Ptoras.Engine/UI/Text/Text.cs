@@ -126,6 +126,10 @@ public class Text : Graphic, ILayoutElement
     public Color shadowColor { get => shadowColorValue; set { if (shadowColorValue == value) return; shadowColorValue = value; SetVerticesDirty(); } }
     public Vector2 shadowOffset { get => shadowOffsetValue; set { if (shadowOffsetValue == value) return; shadowOffsetValue = value; SetVerticesDirty(); } }
 
+    /// <summary>A shared look (outline, shadow, glow) that replaces the label's own outline and shadow while set; null for the label's own.</summary>
+    public FontMaterial? fontSharedMaterial { get => sharedMaterialValue; set { if (sharedMaterialValue == value) return; sharedMaterialValue = value; SetVerticesDirty(); } }
+    FontMaterial? sharedMaterialValue;
+
     /// <summary>The pictures inline sprite tags name (the default asset when unset).</summary>
     public TextSpriteAsset? spriteAsset { get => spriteAssetValue; set { if (spriteAssetValue == value) return; spriteAssetValue = value; Changed(); } }
 
@@ -298,9 +302,25 @@ public class Text : Graphic, ILayoutElement
     protected override void OnPopulateMesh(UIMesh m)
     {
         var l = GetLayout();
-        if (shadowOn) AddGlyphs(m, l, shadowOffsetValue, shadowColorValue, flat: true);
-        if (outlineWidthValue > 0)
-            foreach (var d in OutlineDirections) AddGlyphs(m, l, d * outlineWidthValue, outlineColorValue, flat: true);
+        var mat = sharedMaterialValue;
+        if (mat is { glowWidth: > 0 })
+        {
+            // Three rings, fainter outwards, read as a soft halo.
+            for (var ring = 3; ring >= 1; ring--)
+            {
+                var glow = mat.glowColor;
+                glow.a *= (4 - ring) / 3f * color.a;
+                foreach (var d in OutlineDirections) AddGlyphs(m, l, d * (mat.glowWidth * ring / 3f), glow, flat: true);
+            }
+        }
+        var withShadow = mat?.shadow ?? shadowOn;
+        if (withShadow) AddGlyphs(m, l, mat?.shadowOffset ?? shadowOffsetValue, mat?.shadowColor ?? shadowColorValue, flat: true);
+        var width = mat?.outlineWidth ?? outlineWidthValue;
+        if (width > 0)
+        {
+            var rim = mat?.outlineColor ?? outlineColorValue;
+            foreach (var d in OutlineDirections) AddGlyphs(m, l, d * width, rim, flat: true);
+        }
         AddGlyphs(m, l, Vector2.Zero, color, flat: false);
     }
 

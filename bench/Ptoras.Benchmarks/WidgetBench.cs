@@ -56,3 +56,40 @@ public class WidgetBench
         host.Step();
     }
 }
+
+/// <summary>
+/// Thirty scrolling song titles and eight tab width tweens. Target: under 0.1 ms a frame, 0 bytes
+/// while they run (a leg's end makes the next leg's tween; the tabs grow and shrink every sixth frame).
+/// </summary>
+[MemoryDiagnoser]
+public class TitleAndTabBench
+{
+    HeadlessHost host = null!;
+    TabButtonManager row = null!;
+    int frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        host = new HeadlessHost();
+        PlayerPrefs.Use(PreferencesStore.InMemory());
+        GraphicsResources.Install();
+        MenuArt.Register();
+        Screen.SetSize(540, 960);
+        var canvas = DefaultControls.CreateCanvas();
+        for (var i = 0; i < 30; i++)
+            MenuStyle.ScrollingTitle(canvas.transform, new System.Numerics.Vector2(300, 80), "A song title far too long for its little box " + i);
+        row = MenuStyle.TabRow(canvas.transform, ["A", "B", "C", "D", "E", "F", "G", "H"]);
+        host.StepFrames(3);
+    }
+
+    [Benchmark]
+    public void FrameWithTitlesAndTabs()
+    {
+        if (frame++ % 6 == 0)
+            for (var i = 0; i < row.listButtons.Count; i++)
+                row.listButtons[i].UpdateSizeWidth((frame / 6 & 1) == 0 ? 100 : 140);
+        host.Step();
+    }
+}

@@ -44,4 +44,24 @@ public class WidgetAllocationTests
         Assert.All(buttons, b => Assert.InRange(b.transform.localScale.X, 0.951f, 0.999f));
         Assert.All(elements, e => Assert.InRange(e.GetComponent<CanvasGroup>()!.alpha, 0f, 0.99f));
     }
+
+    [Fact]
+    public void Scrolling_titles_and_tab_width_tweens_allocate_nothing_while_they_run()
+    {
+        var world = new WidgetWorld();
+        var titles = new List<AnimatedText>();
+        for (var i = 0; i < 30; i++)
+            titles.Add(MenuStyle.ScrollingTitle(world.Root, new System.Numerics.Vector2(300, 80), "A song title far too long for its little box " + i));
+        var row = MenuStyle.TabRow(world.Root, ["A", "B", "C", "D", "E", "F", "G", "H"]);
+        world.Step(3);
+        Assert.All(titles, t => Assert.True(t.tweenRunning));
+        world.Wait(1);
+        foreach (var tab in row.listButtons) tab.UpdateSizeWidth(((RectTransform)tab.transform).sizeDelta.X + 40);
+        world.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(3);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(row.listButtons, t => Assert.True(Ptoras.Engine.Tweening.Tweens.IsTweening(t)));
+    }
 }

@@ -131,4 +131,71 @@ public class WidgetScreenshotTests : IDisposable
         foreach (var pill in shot.g.pills)
             Assert.True(shot.White(shot.Rect(pill.rectTransform)).count > 4, $"{pill.name} text drawn");
     }
+
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(900, 700)]
+    public void The_state_widgets_tell_their_looks_apart_and_keep_text_inside_boxes(int width, int height)
+    {
+        Texture2D view;
+        StateGallery g;
+        using (var host = new RaylibHost(width: width, height: height))
+        {
+            PlayerPrefs.Use(PreferencesStore.InMemory());
+            GraphicsResources.Install();
+            MenuArt.Register();
+            g = new StateGallery();
+            host.Open();
+            for (var i = 0; i < 3000 && !g.TitlePartWay; i++) host.Step();
+            g.Freeze();
+            for (var i = 0; i < 3; i++) host.Step();
+            view = host.CaptureView();
+            var keep = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep)) view.SavePng(Path.Combine(keep, $"state-gallery-{width}x{height}.png"));
+        }
+        Color32 At(Vector2 p)
+        {
+            var q = g.canvas.transform.TransformPoint(new Vector3(p, 0));
+            return view.GetPixel(Math.Clamp((int)q.X, 0, view.width - 1), Math.Clamp(view.height - 1 - (int)q.Y, 0, view.height - 1));
+        }
+        Rect R(RectTransform rt)
+        {
+            var w = rt.GetWorldRect();
+            var min = g.canvas.transform.InverseTransformPoint(new Vector3(w.min, 0));
+            var max = g.canvas.transform.InverseTransformPoint(new Vector3(w.max, 0));
+            return Ptoras.Engine.Graphics.Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
+        }
+
+        // The selected tab wears the accent, the others stay dim.
+        var selected = R((RectTransform)g.tabs.listButtons[0].transform);
+        var other = R((RectTransform)g.tabs.listButtons[2].transform);
+        Assert.True(Dist(At(new(selected.xMin + 16, selected.center.Y - 30)), MenuStyle.Accent) < 40, "selected tab in the accent");
+        Assert.True(Dist(At(new(other.xMin + 16, other.center.Y - 30)), MenuStyle.Accent) > 120, "other tab dim");
+
+        // The title scrolled part way and is clipped at its box: the card's white just outside the box's edges.
+        Assert.True(g.title.label!.rectTransform.anchoredPosition.X < -120);
+        var box = R(g.titleBox);
+        var card = R((RectTransform)g.titleBox.parent!);
+        var beside = At(new((card.xMin + box.xMin) / 2, box.center.Y));
+        Assert.True(beside.r > 245 && beside.g > 245 && beside.b > 245, $"nothing drawn past the title's left edge: {beside}");
+        beside = At(new((card.xMax + box.xMax) / 2, box.center.Y));
+        Assert.True(beside.r > 245 && beside.g > 245 && beside.b > 245, $"nothing drawn past the title's right edge: {beside}");
+
+        // Both looks of each widget tell apart.
+        var lit = At(R(g.starsOn[1].starImage!.rectTransform).center);
+        var unlit = At(R(g.starsOff[1].starImage!.rectTransform).center);
+        Assert.True(lit.r > 200 && lit.g > 140 && lit.b < 120, $"lit star gold: {lit}");
+        Assert.True(unlit.r < 120, $"unlit star faint: {unlit}");
+        var on = R((RectTransform)g.lockOn.transform);
+        var off = R((RectTransform)g.lockOff.transform);
+        Assert.True(Dist(At(new(on.xMax - 30, on.center.Y)), MenuStyle.PlayGreen) < 30, "unlocked face green");
+        Assert.True(Dist(At(new(off.xMax - 30, off.center.Y)), MenuStyle.LockedGrey) < 30, "locked face grey");
+        Assert.Equal(("Play", "Watch"), (g.playState.contentText!.text, g.adsState.contentText!.text));
+
+        // The chips sit on the arc, the middle one highest.
+        var ys = g.arc.childElements.Select(c => R(c).center.Y).ToArray();
+        Assert.Equal(5, ys.Length);
+        Assert.True(ys[2] > ys[1] && ys[1] > ys[0] && ys[2] > ys[3] && ys[3] > ys[4]);
+        Assert.Equal("45%", g.progress.label!.text);
+    }
 }

@@ -38,6 +38,11 @@ public static class MenuStyle
     public const int RadiusMedium = 32;
     public const int RadiusLarge = 48;
 
+    // Text looks: plain; a dark rim for labels on coloured faces; a soft halo for the selected tab and a price you can afford.
+    public static readonly FontMaterial Plain = new("Plain");
+    public static readonly FontMaterial Outline = new("Outline") { outlineWidth = 3, outlineColor = new Color(0.10f, 0.05f, 0.22f, 0.85f) };
+    public static readonly FontMaterial Glow = new("Glow") { glowWidth = 7, glowColor = new Color(1f, 0.9f, 1f, 0.16f) };
+
     /// <summary>How far a button's face sits above its darker lip.</summary>
     public const float LipHeight = 12;
 
@@ -199,6 +204,100 @@ public static class MenuStyle
     }
 
     public const float ToastFade = 0.25f;
+
+    public static readonly Color TabIdle = new(1f, 1f, 1f, 0.14f);
+    public static readonly Color TabIdleText = new(1f, 1f, 1f, 0.72f);
+
+    /// <summary>
+    /// A row of tabs on a dark sheet, one per label (an icon before the label where given), with
+    /// their hub. The selected tab takes the accent face and a glowing label; call
+    /// <see cref="TabButtonManager.SelectButton"/> to pick the first one.
+    /// </summary>
+    public static TabButtonManager TabRow(Transform parent, string[] labels, string?[]? icons = null, float width = 960, float height = 126, string name = "Tabs")
+    {
+        var row = DefaultControls.CreateUIObject(name, parent);
+        row.sizeDelta = new Vector2(width, height);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 16;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = true;
+        layout.childControlHeight = true;
+        layout.childForceExpandWidth = true;
+        layout.childForceExpandHeight = true;
+        var manager = row.gameObject.AddComponent<TabButtonManager>();
+        for (var i = 0; i < labels.Length; i++)
+            manager.listButtons.Add(Tab(row, labels[i], icons != null && i < icons.Length ? icons[i] : null));
+        manager.Setup();
+        return manager;
+    }
+
+    static TabButton Tab(Transform row, string label, string? iconPath)
+    {
+        var face = DefaultControls.CreateImage(row, label, Rounded(RadiusMedium), TabIdle, Image.Type.Sliced);
+        var toggle = face.gameObject.AddComponent<Toggle>();
+        toggle.transition = Selectable.Transition.None;
+        var faceLook = face.gameObject.AddComponent<TextureState>();
+        faceLook.graphic = face;
+        faceLook.colorActive = Accent;
+        faceLook.colorInActive = TabIdle;
+
+        var content = DefaultControls.CreateUIObject("Content", face.transform);
+        content.Stretch(20, 0, 20, 0);
+        var line = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        line.spacing = 12;
+        line.childAlignment = TextAnchor.MiddleCenter;
+        line.childControlWidth = true;
+        line.childControlHeight = true;
+        line.childForceExpandWidth = false;
+        line.childForceExpandHeight = false;
+        Image? icon = null;
+        if (iconPath != null)
+        {
+            icon = DefaultControls.CreateImage(content, "Icon", Art(iconPath), Color.white);
+            icon.raycastTarget = false;
+            icon.preserveAspect = true;
+            var le = icon.gameObject.AddComponent<LayoutElement>();
+            le.preferredWidth = le.preferredHeight = 56;
+        }
+        var text = Label(content, label, TabButton.SIZE_TEXT_UNSELECTED, TabIdleText, bold: true);
+        text.enableWordWrapping = false;
+        var textLook = text.gameObject.AddComponent<TextLookState>();
+        textLook.text = text;
+        textLook.graphic = text;
+        textLook.colorActive = Color.white;
+        textLook.colorInActive = TabIdleText;
+
+        var tab = face.gameObject.AddComponent<TabButton>();
+        tab._toggle = toggle;
+        tab.tmpLabel = text;
+        tab.icon = icon;
+        // A tab with an icon switches its own face with its label size; one without, through its pieces.
+        if (icon == null) tab.colorStates.Add(faceLook);
+        tab.colorStates.Add(textLook);
+        tab.UnSelect();
+        return tab;
+    }
+
+    /// <summary>
+    /// A one-line title in a clipped box that scrolls when it is too long (song names). Rich text
+    /// is off: names come from catalogues and files and show as written.
+    /// </summary>
+    public static AnimatedText ScrollingTitle(Transform parent, Vector2 size, string text, float fontSize = BodySize, Color? color = null, string name = "Title")
+    {
+        var box = DefaultControls.CreateUIObject(name, parent);
+        box.sizeDelta = size;
+        box.gameObject.AddComponent<RectMask2D>();
+        var label = Label(box, "", fontSize, color ?? TitleColor, bold: true);
+        label.enableWordWrapping = false;
+        label.overflowMode = TextOverflowModes.Overflow;
+        label.rectTransform.SetPlacement(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(size.X, size.Y));
+        label.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var scroller = box.gameObject.AddComponent<AnimatedText>();
+        scroller.label = label;
+        scroller.rect = box;
+        scroller.SetText(text);
+        return scroller;
+    }
 
     /// <summary>The button parts every builder shares: the engine button and the id-reporting button with its default click sound.</summary>
     static ButtonExtended Wire(Image hit, ButtonID id)

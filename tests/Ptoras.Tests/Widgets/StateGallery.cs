@@ -144,7 +144,7 @@ sealed class StateGallery
         states.SwitchState(shown);
         if (shown == ButtonStates.ButtonState.Ads)
         {
-            states.backgroundImage.color = MenuStyle.TicketOrange;
+            states.backgroundImage!.color = MenuStyle.TicketOrange;
             b.GetComponent<Image>()!.color = MenuStyle.Shade(MenuStyle.TicketOrange, 0.72f);
         }
         return states;

@@ -4,7 +4,7 @@ using Ptoras.Engine.UI;
 
 namespace Ptoras.Tests.Widgets;
 
-public class AnimatedUITests
+public class AnimatedUITests : WidgetTest
 {
     public enum Kind { Fade, AnchorFading, AnchorSliding, Position, Zoom }
 

@@ -5,7 +5,7 @@ using Ptoras.Engine.UI;
 
 namespace Ptoras.Tests.Widgets;
 
-public class ButtonTests
+public class ButtonTests : WidgetTest
 {
     // ---- the click hub ----
 

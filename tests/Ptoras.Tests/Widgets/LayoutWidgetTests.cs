@@ -5,7 +5,7 @@ using Ptoras.Engine.UI;
 
 namespace Ptoras.Tests.Widgets;
 
-public class LayoutWidgetTests
+public class LayoutWidgetTests : WidgetTest
 {
     // ---- the curved layout ----
 

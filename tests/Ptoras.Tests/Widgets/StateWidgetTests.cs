@@ -5,7 +5,7 @@ using Ptoras.Engine.UI;
 
 namespace Ptoras.Tests.Widgets;
 
-public class StateWidgetTests
+public class StateWidgetTests : WidgetTest
 {
     static Sprite Sprite(string path) => Resources.Load<Sprite>(path)!;
 

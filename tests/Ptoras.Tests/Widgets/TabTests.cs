@@ -4,7 +4,7 @@ using Ptoras.Engine.UI;
 
 namespace Ptoras.Tests.Widgets;
 
-public class TabTests
+public class TabTests : WidgetTest
 {
     sealed class Row
     {

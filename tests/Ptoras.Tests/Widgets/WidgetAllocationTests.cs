@@ -3,7 +3,7 @@ using Ptoras.Engine.UI;
 
 namespace Ptoras.Tests.Widgets;
 
-public class WidgetAllocationTests
+public class WidgetAllocationTests : WidgetTest
 {
     [Fact]
     public void Running_appear_and_press_tweens_and_the_hubs_accept_path_allocate_nothing()

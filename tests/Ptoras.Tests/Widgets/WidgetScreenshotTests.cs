@@ -16,7 +16,13 @@ public class WidgetScreenshotTests : IDisposable
         Resources.ResetForTests();
     }
 
-    public void Dispose() => Resources.ResetForTests();
+    public void Dispose()
+    {
+        Resources.ResetForTests();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.SuppressFinalize(this);
+    }
 
     sealed class Shot
     {

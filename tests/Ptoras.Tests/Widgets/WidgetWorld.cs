@@ -57,3 +57,14 @@ sealed class WidgetWorld
         return rt.gameObject.AddComponent<T>();
     }
 }
+
+/// <summary>Widget tests leave no garbage with finalisers behind for a later test that counts allocations on every thread.</summary>
+public abstract class WidgetTest : IDisposable
+{
+    public virtual void Dispose()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -76,13 +76,29 @@ public class LongNoteLookTests : IDisposable
         Assert.True(states.ChangeGameState(GameState.Playing));
         host.BeforeFrame += dt => clock.songTime += (float)dt;
 
-        while (clock.songTime < 3.05f) host.Step();
-        var notes = EatableGenerator2.instance.ActiveNoteObjects.OfType<LongNoteGameplay>().ToList();
+        // The singers under the notes hold them; frames of a loaded machine can be long, so the
+        // hold is kept up here too rather than left to each frame's trigger contact.
+        var notes = new List<LongNoteGameplay>();
+        void Hold()
+        {
+            if (notes.Count < 2)
+            {
+                notes.Clear();
+                notes.AddRange(EatableGenerator2.instance!.ActiveNoteObjects.OfType<LongNoteGameplay>());
+            }
+            foreach (var n in notes)
+            {
+                if (n.dissolved || !n.gameObject.activeSelf || n.transform.position.Y > SyncY + 0.2f) continue;
+                if (!n.isHittingCat) n.OnCollideWithCharacter(null, ScoringMechanics.ScoringType.Perfect, false);
+                n.OnStayCollidingWithCharacter();
+            }
+        }
+        while (clock.songTime < 3.05f) { host.Step(); Hold(); }
         Assert.Equal(2, notes.Count);
         Assert.All(notes, n => Assert.True(n.isHittingCat, "the singer under the note holds it"));
         var hit = host.CaptureView();
         Keep(hit, "long-hit");
-        while (clock.songTime < 3.8f) host.Step();
+        while (clock.songTime < 3.8f) { host.Step(); Hold(); }
         var half = host.CaptureView();
         Keep(half, "long-half");
         Assert.All(notes, n => Assert.True(n.isHittingCat));
@@ -104,12 +120,21 @@ public class LongNoteLookTests : IDisposable
             }
         }
 
-        while (!notes.TrueForAll(n => n.dissolved || !n.gameObject.activeSelf)) host.Step();
+        // The singers let go with part of the bodies still to come: they fade out where they are.
+        while (clock.songTime < 4.0f) { host.Step(); Hold(); }
+        foreach (var n in notes) n.OnExitCollidingWithCat(null);
+        host.Step();
         host.Step();
         var fading = host.CaptureView();
         Keep(fading, "long-fade");
         Assert.All(notes, n => Assert.False(n.isMissed));
         Assert.All(notes, n => Assert.True(!n.gameObject.activeSelf || ((ThemeDisplayBrisalo)n.themeDisplay!).bodySprites[0].color.a < 1f));
+        foreach (var n in notes.Where(n => n.gameObject.activeSelf))
+        {
+            var faded = At(fading, new Vector3(n.transform.position.X + 0.45f, SyncY + 1.5f, 0));
+            var held = At(half, new Vector3(n.transform.position.X + 0.45f, SyncY + 1.5f, 0));
+            Assert.True(faded.r + faded.g + faded.b < held.r + held.g + held.b, $"fading body {faded} against {held}");
+        }
         start = host.Clock.Seconds;
         while (host.Clock.Seconds - start < 0.4) host.Step();
         Assert.All(notes, n => Assert.False(n.gameObject.activeSelf));

@@ -129,6 +129,15 @@ public static class CharactersLayout
         var word = wordObject.AddComponent<ScoringText>();
         word.shadow = WordLayer(wordObject.transform, "Shadow", new Vector3(0.04f, -0.05f, 0f), 0);
         word.word = WordLayer(wordObject.transform, "Word", Vector3.Zero, 1);
+        for (int i = 0; i < 6; i++)
+        {
+            var spark = new GameObject("Spark" + i, wordObject.transform).AddComponent<SpriteRenderer>();
+            spark.sprite = Resources.Load<Sprite>("Art/FX/Sparkle");
+            spark.sortingLayerName = PlaySceneLayout.EffectsLayer;
+            spark.sortingOrder = 49;
+            spark.enabled = false;
+            word.burst.Add(spark);
+        }
 
         var shelfObject = new GameObject("Shelf", root.transform);
         shelfObject.transform.localPosition = new Vector3(0f, SingerArt.Bottom + 0.06f, 0f);

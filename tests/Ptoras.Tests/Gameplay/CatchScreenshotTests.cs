@@ -75,7 +75,10 @@ public class CatchScreenshotTests : IDisposable
         Note(right.position.X + 0.55f, y + 0.6f, CatIndex.Right);
         Note(-3.75f, y + 13f, CatIndex.Left);
         var leftCatch = GameObject.FindObjectsOfType<CatBodyLogicCollision>().First(c => c.GetIsLeft());
-        for (int i = 0; i < 12; i++)
+        var texts = GameObject.FindObjectsOfType<ScoringText>();
+        // The window runs on the real clock: the notes fall until both are caught, and the picture is
+        // taken while both words stand at full strength.
+        for (int i = 0; i < 120 && !texts.All(w => w.Showing != null && w.Alpha > 0.99f); i++)
         {
             foreach (var n in GameObject.FindObjectsOfType<QuietNote>())
                 n.transform.position -= new Vector3(0, 0.12f, 0);

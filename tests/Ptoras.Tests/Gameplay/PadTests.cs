@@ -67,8 +67,10 @@ public class PadTests
         word.ShowThenFadeOut(ScoringType.Perfect);
         word.ShowThenFadeOut(ScoringType.Perfect);
         Assert.Equal(2, streak.streak);
+        Assert.True(word.IsBursting);                      // sparks only for a Perfect
         word.ShowThenFadeOut(ScoringType.Good);
         Assert.Equal(0, streak.streak);
+        Assert.False(word.IsBursting);
         word.ShowThenFadeOut(ScoringType.None);           // nothing to show: nothing counted
         Assert.Equal("Good", word.Showing);
         world.host.StepSeconds(0.1);

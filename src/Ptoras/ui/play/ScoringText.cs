@@ -20,8 +20,15 @@ public class ScoringText : Behaviour
     public TextRenderer? shadow;
     public float baseScale = 1f;
 
+    /// <summary>Sparks that fly out of a Perfect word; made once, shown only for Perfect.</summary>
+    public readonly List<SpriteRenderer> burst = new();
+
     float age = -1f;
     Color colour;
+    bool bursting;
+
+    /// <summary>The Perfect word's sparks are flying.</summary>
+    public bool IsBursting => bursting && age >= 0f;
 
     /// <summary>The word being shown, or null.</summary>
     public string? Showing => age >= 0f && word != null ? word.text : null;
@@ -36,6 +43,7 @@ public class ScoringText : Behaviour
         word.text = text;
         if (shadow != null) shadow.text = text;
         colour = scoreType == ScoringType.Perfect ? PerfectColor : GoodColor;
+        bursting = scoreType == ScoringType.Perfect;
         age = 0f;
         Apply();
         StreakManager.Instance?.UpdateStreak(scoreType);
@@ -59,5 +67,19 @@ public class ScoringText : Behaviour
         transform.localScale = new Vector3(baseScale * scale, baseScale * scale, 1f);
         if (word != null) word.color = colour.WithAlpha(alpha);
         if (shadow != null) shadow.color = new Color(0.08f, 0.02f, 0.14f, 0.75f * alpha);
+        float life = FadeIn + Hold + FadeOut;
+        float k = age < 0f ? 1f : Math.Clamp(age / life, 0f, 1f);
+        for (int i = 0; i < burst.Count; i++)
+        {
+            var spark = burst[i];
+            spark.enabled = bursting && age >= 0f;
+            if (!spark.enabled) continue;
+            float angle = i * (MathF.Tau / burst.Count) + 0.4f;
+            float reach = 0.9f * (1f - (1f - k) * (1f - k));
+            spark.transform.localPosition = new Vector3(MathF.Cos(angle) * reach * 1.6f, MathF.Sin(angle) * reach * 0.7f, 0f);
+            float size = 0.3f * (1f - k);
+            spark.transform.localScale = new Vector3(size, size, 1f);
+            spark.color = PerfectColor.WithAlpha(1f - k);
+        }
     }
 }

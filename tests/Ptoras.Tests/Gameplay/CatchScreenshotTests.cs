@@ -73,7 +73,7 @@ public class CatchScreenshotTests : IDisposable
         // left note is on its way down.
         Note(left.position.X, y + 0.6f, CatIndex.Left);
         Note(right.position.X + 0.55f, y + 0.6f, CatIndex.Right);
-        Note(-3.75f, y + 13f, CatIndex.Left);
+        var next = Note(-3.75f, y + 13f, CatIndex.Left);
         var leftCatch = GameObject.FindObjectsOfType<CatBodyLogicCollision>().First(c => c.GetIsLeft());
         var texts = GameObject.FindObjectsOfType<ScoringText>();
         // The window runs on the real clock: the notes fall until both are caught, and the picture is
@@ -84,6 +84,14 @@ public class CatchScreenshotTests : IDisposable
                 n.transform.position -= new Vector3(0, 0.12f, 0);
             host.Step();
         }
+        // The next note comes into the left singer's sight (a catch lets the eyes go, so it comes after).
+        var aim = GameObject.FindObjectsOfType<PadAim>().First(a => a.cat!.isLeft);
+        for (int i = 0; i < 20 && !aim.isAimingNote; i++)
+        {
+            next.transform.position -= new Vector3(0, 0.25f, 0);
+            host.Step();
+        }
+        host.Step();
         var view = host.CaptureView();
         if (!string.IsNullOrEmpty(keep)) view.SavePng(Path.Combine(keep, $"catch-words-{width}x{height}.png"));
         var words = GameObject.FindObjectsOfType<ScoringText>().ToDictionary(w => w.transform.parent!.name, w => w.Showing);
@@ -96,7 +104,6 @@ public class CatchScreenshotTests : IDisposable
         Assert.True(Count(view, Rect.MinMaxRect(0, top, view.width / 2f, bottom), Gold) > 60, "no Perfect over the left singer");
         Assert.True(Count(view, Rect.MinMaxRect(view.width / 2f, top, view.width, bottom), Mint) > 60, "no Good over the right singer");
         // The eyes follow the coming note: the aim bone sits out toward it.
-        var aim = GameObject.FindObjectsOfType<PadAim>().First(a => a.cat!.isLeft);
         Assert.True(aim.isAimingNote);
         Assert.True(aim.bone!.y > 3f && aim.bone.x < 0f);
 

@@ -287,6 +287,8 @@ public static class CharactersLayout
         fade.isAppeared = false;
         fade.deactivateOnDisappear = false;
         var bob = slider.gameObject.AddComponent<MoveUpAndDown>();
+        bob.amplitude = 8f;
+        bob.duration = 0.6f;
         var bar = slider.gameObject.AddComponent<PadAbsorptionBar>();
         bar.index = isLeft ? CatIndex.Left : CatIndex.Right;
         bar.slider = slider;

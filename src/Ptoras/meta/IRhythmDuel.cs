@@ -14,6 +14,9 @@ public interface IRhythmDuel
     bool IsUserJoinedStage { get; }
 
     int GetVirtualUserNotes();
+
+    /// <summary>Whether the duel shows its bar in the action phase; never until the duel exists.</summary>
+    bool IsCanShowInActionPhase => false;
 }
 
 /// <summary>Joined when the saved "is_user_joined_stage" is 1; no opponent notes yet.</summary>

@@ -3,15 +3,6 @@ using Ptoras.Engine;
 using Ptoras.Engine.Tweening;
 
 
-/// <summary>
-/// A small icon's flight. The base flight does nothing; <see cref="BlinkingCurveAnimation"/> is
-/// the pad material icon's: it grows and rises, blinks away, then flies along a curve to its end.
-/// </summary>
-public class CurveAnimation : Behaviour
-{
-    public virtual void Play(Vector2 startPos, Vector2 endPos, Vector2 centerPos, Action? callback) { }
-}
-
 /// <summary>The pad material icon's flight: a little rise, a blink, then a quadratic curve to the end point.</summary>
 public class BlinkingCurveAnimation : CurveAnimation
 {

@@ -48,3 +48,52 @@ public class StartupBench
         return host.Frames;
     }
 }
+
+/// <summary>
+/// The one frame in which start-up lets "Main" in: the stage is built and its objects start.
+/// Measured alone, after a launch that stopped just before it, in a process of its own. Target: under 50 ms.
+/// </summary>
+[MemoryDiagnoser]
+// Each run a fresh process: art the game keeps for the life of the process must be made anew.
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.ColdStart, launchCount: 7, warmupCount: 0, iterationCount: 1)]
+public class SplashToStageBench
+{
+    string dataDir = "";
+    HeadlessHost host = null!;
+    int launch;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        dataDir = Path.Combine(Path.GetTempPath(), "ptoras-bench-" + Guid.NewGuid().ToString("N"));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        DataPaths.SetOverride(null);
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    [IterationSetup]
+    public void LaunchToTheSwitch()
+    {
+        host = new HeadlessHost();
+        DataPaths.SetOverride(Path.Combine(dataDir, (launch++).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        PlayerPrefs.Use(PreferencesStore.InMemory());
+        ServiceStandIns.AllAtOnce();
+        RemoteConfig.Service = LocalRemoteConfigService.ForGame(null);
+        GameBoot.RegisterScenes();
+        GameBoot.Start();
+        if (!host.RunUntil(() => SplashScene.instance?.loadingGameplay is { allowSceneActivation: true }, 10_000))
+            throw new InvalidOperationException("start-up never let Main in");
+    }
+
+    [Benchmark]
+    public string SplashToStageFrame()
+    {
+        host.Step();
+        return SceneManager.GetActiveScene().name;
+    }
+}

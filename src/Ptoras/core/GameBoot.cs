@@ -84,10 +84,29 @@ public static class GameBoot
         AddMainCamera();
         var splash = new GameObject(nameof(SplashScene)).AddComponent<SplashScene>();
         splash.managerTemplates.AddRange(ManagerTemplates);
+        splash.prewarmSteps.AddRange(MainScenePrewarm);
         splash.progressBar = LoadingSceneLayout.Build();
         // The menus' art is drawn now, behind the loading bar, not on a menu's first show.
         MenuArt.BakeAll();
     }
+
+    /// <summary>
+    /// The costly art "Main" draws from its first frame, made by start-up one piece a frame while
+    /// it waits for "Main" to be let in, so the switch from the splash to the stage does not make
+    /// it all in one long frame. Whatever is not made by then is made when first asked for.
+    /// </summary>
+    public static IReadOnlyList<Action> MainScenePrewarm { get; } =
+    [
+        () => Resources.Load<Sprite>(BackdropArt.StagePath),
+        SingerArt.Register,
+        () => Resources.Load<Sprite>(SingerArt.ManBodyPath),
+        () => Resources.Load<Sprite>(SingerArt.WomanBodyPath),
+        () => Resources.Load<Sprite>(SingerArt.MagnetFieldPath),
+        () => Resources.Load<Sprite>("Art/FX/Glow256"),
+        () => Resources.Load<Sprite>("Art/Shapes/Circle256"),
+        () => Resources.Load<Sprite>("Art/Shapes/Star"),
+        () => Resources.Load<Sprite>("Art/Icons/Star"),
+    ];
 
     static void BuildMainScene()
     {

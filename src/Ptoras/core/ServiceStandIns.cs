@@ -49,7 +49,8 @@ public static class ServiceStandIns
     /// <summary>The desktop defaults.</summary>
     public static void UseDefaults()
     {
-        KitReady = StandInTiming.AfterFrames(30); // about what the kit takes to start its adapters
+        // Ready on the next frame: the stand-in has no adapters to start, and a wait of its own would only hold start-up up.
+        KitReady = StandInTiming.AfterFrames(1);
         ConsentEnded = StandInTiming.AfterFrames(2);
         AppOpenAdInitDone = StandInTiming.AfterFrames(2);
         SongCatalogueLoaded = StandInTiming.AfterFrames(1);

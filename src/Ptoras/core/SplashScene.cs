@@ -38,6 +38,9 @@ public sealed class SplashScene : PersistentManager<SplashScene>
     /// <summary>Templates of the persistent managers, created one per frame in this order.</summary>
     public readonly List<Prefab> managerTemplates = new();
 
+    /// <summary>Steps that make what "Main" needs, run one a frame while "Main" waits to be let in.</summary>
+    public readonly List<Action> prewarmSteps = new();
+
     /// <summary>The bar: an image filled from the left. It goes with the first scene, before the controller ends.</summary>
     public Image? progressBar;
 
@@ -185,6 +188,7 @@ public sealed class SplashScene : PersistentManager<SplashScene>
         loadingGameplay = SceneManager.LoadSceneAsync(mainScene);
         loadingGameplay.allowSceneActivation = false;
         GameSystem.LogCheckpoint("Loading " + mainScene);
+        if (prewarmSteps.Count > 0) StartCoroutine(Prewarm());
 
         var remoteWaitStart = Time.realtimeSinceStartup;
         if (IsFirstPlay) fetchRemoteTimeOut = FetchRemoteTimeOutFirstRun;
@@ -216,6 +220,23 @@ public sealed class SplashScene : PersistentManager<SplashScene>
         SetProgress(1f);
         GameSystem.LogCheckpoint("Songs ready");
         GoogleCMPSupport.SetOnConsentCompletedCallback(OnConsentCompleted);
+    }
+
+    IEnumerator Prewarm()
+    {
+        foreach (var step in prewarmSteps)
+        {
+            if (loadingGameplay is { allowSceneActivation: true }) yield break; // "Main" makes the rest itself
+            try
+            {
+                step();
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"SplashScene: making ahead for {mainScene} failed: {e.Message}");
+            }
+            yield return null;
+        }
     }
 
     void OnConsentCompleted(bool isConsentSuccess)

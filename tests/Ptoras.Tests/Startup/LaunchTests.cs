@@ -84,8 +84,11 @@ public class LaunchTests : IDisposable
         var run = Launch(["--frames", "20", "--data-dir", dataDir]);
         Assert.Equal(0, run.ExitCode);
         Skip.If(run.Errors.Contains("playing through the sound device"), "this machine has a sound device");
-        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("Checkpoint::") && !l.StartsWith("[info] SongManager: catalogue built") && !l.StartsWith("[info] Songs: content server")).ToList();
-        Assert.Equal(["[warn] Audio: no audio device could be opened; sound is off and audio time follows the real clock"], lines);
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // The native libraries write without our log's prefix.
+        Assert.Empty(lines.Where(l => !l.StartsWith('[')));
+        var warnings = lines.Where(l => (l.StartsWith("[warn]") || l.StartsWith("[error]")) && !l.Contains("Checkpoint::"));
+        Assert.Equal(["[warn] Audio: no audio device could be opened; sound is off and audio time follows the real clock"], warnings);
     }
 }
 

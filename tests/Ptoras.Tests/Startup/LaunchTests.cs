@@ -86,7 +86,7 @@ public class LaunchTests : IDisposable
         Skip.If(run.Errors.Contains("playing through the sound device"), "this machine has a sound device");
         var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         // The native libraries write without our log's prefix.
-        Assert.Empty(lines.Where(l => !l.StartsWith('[')));
+        Assert.DoesNotContain(lines, l => !l.StartsWith('['));
         var warnings = lines.Where(l => (l.StartsWith("[warn]") || l.StartsWith("[error]")) && !l.Contains("Checkpoint::"));
         Assert.Equal(["[warn] Audio: no audio device could be opened; sound is off and audio time follows the real clock"], warnings);
     }

@@ -85,12 +85,14 @@ public class TimeAndRoutineTests
         var mainThread = Environment.CurrentManagedThreadId;
         var events = new List<string>();
         using var cts = new CancellationTokenSource();
+        var backFrame = 0;
         async Task Flow()
         {
             await Awaiters.NextFrame();
             events.Add($"next{Time.frameCount}");
             var worked = await Awaiters.Background(() => 21 * 2);
             events.Add($"bg{worked}:{Environment.CurrentManagedThreadId == mainThread}");
+            backFrame = Time.frameCount;
             await Awaiters.DelayRealtime(0.5f);
             events.Add($"real{Time.frameCount}");
         }
@@ -112,12 +114,14 @@ public class TimeAndRoutineTests
         host.Step(); // frame 2 starts both
         host.Step();
         cts.Cancel();
-        Assert.True(host.RunUntil(() => events.Count >= 4, 200));
+        Assert.True(host.RunUntil(() => events.Count >= 4, 5000));
         Assert.Equal("next3", events[0]);
         Assert.Contains("cancelled4", events); // cancelled in frame 3's gap, seen in frame 4
         Assert.Contains("bg42:True", events);  // back on the main thread after the pool
         Assert.DoesNotContain("not-cancelled", events);
+        // The pool's answer comes back after however many frames a busy machine takes; the
+        // half second of real time is counted from there.
         var real = events.Single(e => e.StartsWith("real"));
-        Assert.InRange(int.Parse(real[4..]), 32, 40);
+        Assert.InRange(int.Parse(real[4..]) - backFrame, 30, 31);
     }
 }

@@ -31,6 +31,8 @@ public static class GameBoot
         new Prefab(nameof(GameModeManager), go => go.AddComponent<GameModeManager>()),
         new Prefab(nameof(MoodChangeManager), go => go.AddComponent<MoodChangeManager>()),
         new Prefab(nameof(ScoresManager), go => go.AddComponent<ScoresManager>()),
+        SFX.SFXManager.Template,
+        SoundManager.Template,
     ];
 
     public static void RegisterScenes()
@@ -50,6 +52,7 @@ public static class GameBoot
     public static void Start()
     {
         RegisterServiceStandIns();
+        AudioBuses.Install();
         StatesManager.OnGameStateChanged += ReportStartUp;
         CountDownManager.StartCountDown();
         GoogleCMPSupport.AutoStart();

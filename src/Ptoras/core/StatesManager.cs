@@ -269,7 +269,7 @@ public sealed class StatesManager : PersistentManager<StatesManager>
         else
         {
             ChangeGameState(GameState.Continue);
-            ISoundEffects.Current?.StopAllSFX();
+            SFX.SFXManager.StopAllSFX();
         }
     }
 

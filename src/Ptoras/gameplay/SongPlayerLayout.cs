@@ -10,6 +10,7 @@ public static class SongPlayerLayout
         go.SetActive(false);
         var source = go.AddComponent<AudioSource>();
         source.playOnAwake = false;
+        source.outputAudioMixerGroup = AudioBuses.Music;
         var player = go.AddComponent<SongPlayer>();
         player.audioSource = source;
         player._mixer = go.AddComponent<EndlessModeAudioMixer>();

@@ -20,7 +20,14 @@ public class StarNote : ShortNote
 
     public bool isEaten;
     public bool collected;
-    public SFXElement SFX = new();
+    /// <summary>The catch sound (the star sparkle unless set otherwise).</summary>
+    public SFXElement SFX = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SFX ??= GetComponent<SFXElement>() ?? SFXElement.Add(gameObject, AudioEvent.StarScoring);
+    }
 
     public override void GetNoteSprite(CatIndex catIndex)
     {

@@ -16,7 +16,8 @@ public class VFXFloor : Behaviour
 
     /// <summary>The floor line's transform (its y is the line unless missed notes fall fast).</summary>
     public Transform? contactPosition;
-    public SFXElement SFX = new();
+    /// <summary>The floor's sound (the missed-note bonk unless set otherwise).</summary>
+    public SFXElement SFX = null!;
     Transform? syncBar;
 
     public static bool IsDovuVudeMissNoteLogic => GameplaySceneTesterSetting.instance?.MissNoteLogic == MissNoteLogicEnum.DovuVude;
@@ -29,6 +30,7 @@ public class VFXFloor : Behaviour
     {
         if (instance != null && instance.IsAlive() && instance != this) { Destroy(gameObject); return; }
         instance = this;
+        SFX ??= GetComponent<SFXElement>() ?? SFXElement.Add(gameObject, AudioEvent.MissedNote);
     }
 
     protected override void Start() => syncBar = GameObject.FindWithTag("SyncBar")?.transform;

@@ -1,35 +1,67 @@
 using Ptoras.Engine;
 
 /// <summary>
-/// Haptics. A desktop has no vibrator, so each impact is recorded (and logged at debug level)
-/// instead; the caller checks the vibration setting first.
+/// Short vibrations as feedback: one call, one vibration of the type's length and strength.
+/// Callers test the Vibration setting before they call.
 /// </summary>
 public static class SimpleHapticsManager
 {
-    public enum Impact { Light, Medium }
-
-    // The first impacts of a run are kept for a look; later ones are only counted, so a long
-    // session of misses never grows the record.
-    const int Kept = 256;
-    static readonly List<Impact> played = new(Kept);
-
-    /// <summary>The impacts asked for since the start of the run, in order.</summary>
-    public static IReadOnlyList<Impact> Played => played;
-
-    /// <summary>All impacts asked for since the start of the run.</summary>
-    public static int Count { get; private set; }
-
-    static SimpleHapticsManager() => Engine.Resetting += () => { played.Clear(); Count = 0; };
-
-    /// <summary>A one-shot vibration of 50 ms at amplitude 80.</summary>
-    public static void PlayLightImpact() => Record(Impact.Light);
-
-    /// <summary>A one-shot vibration of 90 ms at amplitude 160.</summary>
-    public static void PlayMediumImpact() => Record(Impact.Medium);
-
-    static void Record(Impact impact)
+    public enum HapticType
     {
-        Count++;
-        if (played.Count < Kept) played.Add(impact);
+        Light = 0,
+        Medium = 1,
+        Rigid = 2,
+    }
+
+    /// <summary>The vibrator; on a desktop, <see cref="DesktopHapticsBackend"/>.</summary>
+    public static IHapticsBackend Backend { get; set; } = new DesktopHapticsBackend();
+
+    // A new run starts with a fresh record of requests.
+    static SimpleHapticsManager() => Engine.Resetting += () => Backend = new DesktopHapticsBackend();
+
+    public static void PlayHaptic(HapticType type) => PlayHapticAndroid(type);
+
+    public static void PlayLightImpact() => PlayHapticAndroid(HapticType.Light);
+
+    public static void PlayMediumImpact() => PlayHapticAndroid(HapticType.Medium);
+
+    public static long GetDuration(HapticType type) => type switch
+    {
+        HapticType.Light => 50L,
+        HapticType.Rigid => 200L,
+        _ => 90L,
+    };
+
+    public static int GetAmplitude(HapticType type) => type switch
+    {
+        HapticType.Light => 80,
+        HapticType.Rigid => 255,
+        _ => 160,
+    };
+
+    /// <summary>The platform level of the vibrator; 0 when it cannot be read.</summary>
+    public static int GetAndroidAPILevel()
+    {
+        try { return Backend.ApiLevel; }
+        catch (Exception) { return 0; }
+    }
+
+    /// <summary>One vibration of the type: with its amplitude from level 26 on, its length alone below.</summary>
+    public static void PlayHapticAndroid(HapticType type)
+    {
+        var duration = GetDuration(type);
+        var backend = Backend;
+        try
+        {
+            if (!backend.HasVibrator) return;
+            if (GetAndroidAPILevel() >= 26) backend.VibrateOneShot(duration, GetAmplitude(type));
+            else backend.Vibrate(duration);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Failed to trigger haptic feedback: " + e.Message + ". Falling back to default vibration.");
+            try { backend.DefaultVibrate(); }
+            catch (Exception) { /* nothing more a phone could do either */ }
+        }
     }
 }

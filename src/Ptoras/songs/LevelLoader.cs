@@ -59,7 +59,7 @@ public static class LevelLoader
         var player = ISongPlayer.Current;
         player?.PauseSong();
         player?.StopDelayedCoroutines();
-        IActionPhaseSound.Current.PlayAPBackground();
+        SoundManager.PlayAPBackground();
         SongManager.LoadSongForPlaying(songInfo, success =>
         {
             if (!success)

@@ -5,7 +5,7 @@ using Ptoras.Engine.Storage;
 namespace Ptoras.Tests.Core;
 
 /// <summary>Records what the app core asks of the parts around it.</summary>
-sealed class FakeWorld : ISongClock, IPlayScene, INoteContainer, ISoundEffects, IAnalytics, IAds, ISongCatalog
+sealed class FakeWorld : ISongClock, IPlayScene, INoteContainer, IAnalytics, IAds, ISongCatalog
 {
     public readonly List<string> calls = new();
     public bool waitingForSongEnd;
@@ -20,7 +20,6 @@ sealed class FakeWorld : ISongClock, IPlayScene, INoteContainer, ISoundEffects, 
     public int currentLifes => lives;
     public void ResetGame() => calls.Add("ResetGame");
     public void EnableNotes(bool isResetNotes) => calls.Add($"EnableNotes({isResetNotes})");
-    public void StopAllSFX() => calls.Add("StopAllSFX");
 
     public AdsLocation adsLocation { get; set; } = AdsLocation.loading;
     public void SongAp() => calls.Add("SongAp");
@@ -47,7 +46,6 @@ sealed class FakeWorld : ISongClock, IPlayScene, INoteContainer, ISoundEffects, 
         ISongClock.Current = fake;
         IPlayScene.Current = fake;
         INoteContainer.Current = fake;
-        ISoundEffects.Current = fake;
         IAnalytics.Current = fake;
         IAds.Current = fake;
         ISongCatalog.Current = fake;

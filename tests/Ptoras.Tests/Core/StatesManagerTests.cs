@@ -263,10 +263,13 @@ public class StatesManagerTests
     [Fact]
     public void A_miss_goes_on_after_a_fifth_of_a_real_second_also_with_time_stopped()
     {
-        foreach (var (lives, expected, sfxStops) in new[] { (2, GameState.Continue, 1), (0, GameState.ShowRevive, 0) })
+        foreach (var (lives, expected, effectsCut) in new[] { (2, GameState.Continue, true), (0, GameState.ShowRevive, false) })
         {
             var (host, fake, states) = Start();
             fake.lives = lives;
+            // A long effect still sounding on the effects player when the miss comes.
+            var effects = Sounds.SoundWorld.MakeEffectsPlayer((SFX.AudioEvent.Rewind, Sounds.SoundWorld.Tone("long", 5f)));
+            Assert.True(SFX.SFXManager.PlaySFX(SFX.AudioEvent.Rewind, null, 1f));
             states.SetStateForTests(GameState.Playing, GameState.ActionPhase);
             Time.timeScale = 0f;
             var seen = Record();
@@ -278,7 +281,7 @@ public class StatesManagerTests
             Assert.Equal(expected, states.GAMESTATE);
             host.StepFrames(30);
             Assert.Equal([GameState.Missed, expected], seen);
-            Assert.Equal(sfxStops, fake.calls.Count(c => c == "StopAllSFX"));
+            Assert.Equal(!effectsCut, SFX.SFXManager.IsPlaying);
         }
     }
 

@@ -89,7 +89,7 @@ public class EatableObjectTests
         Assert.Equal(["event"], order);
         Assert.Equal(1, (a.isMissed ? 1 : 0) + (b.isMissed ? 1 : 0));
         Assert.True(a.floorHit && b.floorHit);
-        Assert.Equal([SimpleHapticsManager.Impact.Medium], SimpleHapticsManager.Played);
+        Assert.Equal([(90L, 160)], ((DesktopHapticsBackend)SimpleHapticsManager.Backend).Requests.Select(r => (r.milliseconds, r.amplitude)));
         Assert.Equal(1, VFXFloor.instance!.SFX.playCount);
     }
 
@@ -104,7 +104,7 @@ public class EatableObjectTests
         world.ToPlaying();
         TakeShort(world, new Vector3(0, -6.5f, 0));
         world.Host.Step();
-        Assert.Equal(haptic ? 1 : 0, SimpleHapticsManager.Played.Count);
+        Assert.Equal(haptic ? 1 : 0, ((DesktopHapticsBackend)SimpleHapticsManager.Backend).Requests.Length);
         Assert.Equal(1, VFXFloor.instance!.SFX.playCount);
     }
 

@@ -134,14 +134,14 @@ public class NoteCatchTests
         reached.OnCollideWithCharacter(null, ScoringType.Good, false);
         Assert.Equal(1, ScoresManager.starScore);
         Assert.Equal(0, eaten);
-        Assert.Empty(SimpleHapticsManager.Played);
+        Assert.Empty(((DesktopHapticsBackend)SimpleHapticsManager.Backend).Requests);
         Assert.Equal(0, reached.SFX.playCount);
 
         fresh.OnCollideWithCharacter(null, ScoringType.Good, false);
         fresh.OnCollideWithCharacter(null, ScoringType.Good, false); // a second touch of the same star
         Assert.Equal(2, ScoresManager.starScore);
         Assert.Equal(1, eaten);
-        Assert.Equal([SimpleHapticsManager.Impact.Light], SimpleHapticsManager.Played);
+        Assert.Equal([(50L, 80)], ((DesktopHapticsBackend)SimpleHapticsManager.Backend).Requests.Select(r => (r.milliseconds, r.amplitude)));
         Assert.Equal(1, fresh.SFX.playCount);
         // Stars go back to their pool like short notes.
         Assert.True(EngineObject.FindObjectOfType<StarNotePool>()!.pool!.IsParked(fresh.gameObject));

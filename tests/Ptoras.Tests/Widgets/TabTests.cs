@@ -38,11 +38,12 @@ public class TabTests : WidgetTest
         row.manager.SelectButton(0);
         row.changes.Clear();
         row.order.Clear();
-        var clicks = SoundManager.clicksPlayed;
+        Ptoras.Tests.Sounds.SoundWorld.MakeSoundManager();
+        Assert.False(SoundManager.IsPlaying());
 
         ClickTab(row[2]);
         Assert.Equal([2], row.changes);
-        Assert.Equal(clicks + 1, SoundManager.clicksPlayed);
+        Assert.True(SoundManager.IsPlaying());     // the menu click sounds
         Assert.Equal((true, true, false), (row[0]._toggle!.interactable, row[1]._toggle!.interactable, row[2]._toggle!.interactable));
         Assert.Equal((false, false, true), (row[0]._toggle!.isOn, row[1]._toggle!.isOn, row[2]._toggle!.isOn));
         // Looks: the chosen face takes the accent, the others their idle colour.

@@ -71,6 +71,9 @@ public class CanvasMenuGameplay : Behaviour
     public void OnGameStateChanged(GameState state)
     {
         homeCard?.SetShown(state == GameState.Home);
+        // The menu loop plays under Home and stops (with the action-phase background) once a song runs.
+        if (state == GameState.Home) SoundManager.instance?.PlayIdleScreenSfx(0.5f);
+        else if (state == GameState.Playing) SoundManager.instance?.StopIdleScreenSfx();
         actionPhase?.SetShown(state is GameState.ActionPhase or GameState.Restart, state);
 
         if (Array.IndexOf(hudStates, state) >= 0) ShowGameplayUI(true);

@@ -38,7 +38,7 @@ public class ButtonBase : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         orginalScale = transform.localScale;
         tweenId = "TweenID_" + (++nextInstanceId).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        SFX ??= new SFXElement { audioEvent = AudioEvent.ButtonDefault };
+        SFX ??= GetComponent<SFXElement>() ?? SFXElement.Add(gameObject, AudioEvent.ButtonDefault);
     }
 
     protected override void OnDestroy()

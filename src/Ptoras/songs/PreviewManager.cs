@@ -53,6 +53,7 @@ public class PreviewManager : Behaviour
         var go = new GameObject(nameof(PreviewManager));
         var source = go.AddComponent<AudioSource>();
         source.playOnAwake = false;
+        source.outputAudioMixerGroup = AudioBuses.Music;
         var manager = go.AddComponent<PreviewManager>();
         manager.audioSource = source;
         return manager;
@@ -138,7 +139,7 @@ public class PreviewManager : Behaviour
     {
         var manager = Instance;
         if (clip == null || !manager.IsAlive() || manager!.audioSource == null || previewSongInfo == null) return;
-        if (IActionPhaseSound.isAPSoundRunning) return;
+        if (SoundManager.IsAPSoundRunning) return;
         if (StatesManager.instance is { } states && states.GAMESTATE == StatesManager.GameState.Playing) return;
         var source = manager.audioSource;
         isPreviewRunning = true;
@@ -184,7 +185,7 @@ public class PreviewManager : Behaviour
             fade = manager.StartCoroutine(FadeOutThenStop(manager.audioSource, fadeDuration));
             return;
         }
-        IActionPhaseSound.isAPSoundRunning = false;
+        SoundManager.SetAPSoundRunning(false);
         var source = manager!.audioSource;
         if (fade != null)
         {

@@ -226,13 +226,13 @@ public class PreviewTests
             Assert.True(states.ChangeGameState(StatesManager.GameState.Home) && states.ChangeGameState(StatesManager.GameState.ActionPhase)
                 && states.ChangeGameState(StatesManager.GameState.Playing));
         }
-        if (why == "action phase sound") IActionPhaseSound.isAPSoundRunning = true;
+        if (why == "action phase sound") SoundManager.SetAPSoundRunning(true);
         if (why == "disabled") PreviewManager.SetEnable(false);
         if (why == "offline") SongContent.Offline = true;
 
         // The action-phase flag is cleared by the stop inside the request, so it is set again after it.
         PreviewManager.RequestPreview(song);
-        if (why == "action phase sound") IActionPhaseSound.isAPSoundRunning = true;
+        if (why == "action phase sound") SoundManager.SetAPSoundRunning(true);
         run.Frames(30, 0);
         Thread.Sleep(100);
         run.Frames(30, 0);

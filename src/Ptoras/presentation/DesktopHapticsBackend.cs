@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Ptoras.Engine;
 using Ptoras.Engine.InputSystem;
 
@@ -36,12 +37,14 @@ public sealed class DesktopHapticsBackend : IHapticsBackend
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void VibrateOneShot(long milliseconds, int amplitude) => Record(milliseconds, amplitude);
 
     public void Vibrate(long milliseconds) => Record(milliseconds, 0);
 
     public void DefaultVibrate() => Record(DefaultMilliseconds, 0);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Record(long milliseconds, int amplitude)
     {
         ring[next] = new Request(Time.realtimeSinceStartupAsDouble, milliseconds, amplitude);

@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
 using Ptoras.Engine;
 
 /// <summary>
 /// Short vibrations as feedback: one call, one vibration of the type's length and strength.
-/// Callers test the Vibration setting before they call.
+/// Callers test the Vibration setting before they call. The calls made in play are compiled fully
+/// at once, so no recompilation mid-song allocates behind the frame.
 /// </summary>
 public static class SimpleHapticsManager
 {
@@ -21,10 +23,13 @@ public static class SimpleHapticsManager
 
     public static void PlayHaptic(HapticType type) => PlayHapticAndroid(type);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void PlayLightImpact() => PlayHapticAndroid(HapticType.Light);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void PlayMediumImpact() => PlayHapticAndroid(HapticType.Medium);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static long GetDuration(HapticType type) => type switch
     {
         HapticType.Light => 50L,
@@ -32,6 +37,7 @@ public static class SimpleHapticsManager
         _ => 90L,
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int GetAmplitude(HapticType type) => type switch
     {
         HapticType.Light => 80,
@@ -40,6 +46,7 @@ public static class SimpleHapticsManager
     };
 
     /// <summary>The platform level of the vibrator; 0 when it cannot be read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int GetAndroidAPILevel()
     {
         try { return Backend.ApiLevel; }
@@ -47,6 +54,7 @@ public static class SimpleHapticsManager
     }
 
     /// <summary>One vibration of the type: with its amplitude from level 26 on, its length alone below.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void PlayHapticAndroid(HapticType type)
     {
         var duration = GetDuration(type);

@@ -54,7 +54,8 @@ public sealed class SoundManager : Behaviour
         m.sfxGetBonus = Clip(nameof(sfxGetBonus));
         m.leaderboardItemClick = Clip(nameof(leaderboardItemClick));
         m.materialFill = Clip(nameof(materialFill));
-        m.coinCollect = Clip(nameof(coinCollect));
+        // The coin of the menus is the coin of play.
+        m.coinCollect = Clip(nameof(SFX.AudioEvent.CoinCollect));
     });
 
     static AudioClip? Clip(string name) => Resources.Load<AudioClip>(SFX.SFXManager.ClipFolder + name);

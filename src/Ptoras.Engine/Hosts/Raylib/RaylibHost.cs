@@ -88,6 +88,7 @@ public sealed class RaylibHost : IDisposable
         Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         Rl.Raylib.InitWindow(startWidth, startHeight, Title);
         if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        InputSystem.Gamepad.WindowOpen = true;
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Screen.SetDpi(MonitorDpi());
         Rl.Raylib.SetWindowMinSize(180, 320);
@@ -226,6 +227,7 @@ public sealed class RaylibHost : IDisposable
         Audio.Mixer.Instance.Shutdown();
         renderer.Dispose();
         renderer = null;
+        InputSystem.Gamepad.WindowOpen = false;
         Rl.Raylib.CloseWindow();
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Ptoras.Engine;
 using Ptoras.Engine.Audio;
 using Ptoras.Engine.Tweening;
@@ -50,6 +51,7 @@ public sealed class SFXElement : Behaviour
 
     protected override void OnDestroy() => Tweens.Kill(this);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Play()
     {
         switch (audioType)
@@ -59,6 +61,7 @@ public sealed class SFXElement : Behaviour
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Play(AudioEvent audioEvent)
     {
         playCount++;

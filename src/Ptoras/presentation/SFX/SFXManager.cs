@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Ptoras.Engine;
 using Ptoras.Engine.Audio;
 
@@ -27,7 +28,11 @@ public sealed class SFXManager : Behaviour
         audioEventClips.Clear();
     };
 
-    public static SFXManager? Instance => instance.IsAlive() ? instance : null;
+    public static SFXManager? Instance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        get => instance.IsAlive() ? instance : null;
+    }
 
     /// <summary>The source every effect plays on; the source on this object when not set.</summary>
     public AudioSource? audioSource;
@@ -84,6 +89,7 @@ public sealed class SFXManager : Behaviour
     }
 
     /// <summary>True only when the manager exists, Sound is on and the event has a row in the table.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool AudioPlaybackAvaiable(AudioEvent audioEvent)
         => Instance != null && SoundOn && audioEventClips.ContainsKey(audioEvent);
 

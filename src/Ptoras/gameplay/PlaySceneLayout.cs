@@ -39,6 +39,9 @@ public static class PlaySceneLayout
         // Song clock.
         SongPlayerLayout.Build();
 
+        // The music's listener, the impact sound and the visualiser strip over the floor.
+        StageAudioLayout.Build();
+
         // Falling notes, note generator and floor.
         NotesLayout.Build();
 

@@ -309,9 +309,10 @@ public class StageAudioTests
         Assert.Equal(2 * (8 + 2 * 9), strip.lineRenderers.Count);
         Assert.NotNull(ImpactAudio.instance);
 
-        var before = GC.GetTotalAllocatedBytes(precise: true);
+        // The frame runs on this thread; other threads of the test process are not the strip's.
+        var before = GC.GetAllocatedBytesForCurrentThread();
         world.Host.StepFrames(120);
-        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         // The 300 Hz tone lights its band: the bars are not all at rest.
         Assert.Contains(strip.lineRenderers, l => l.GetPosition(1).Y - l.GetPosition(0).Y > 0.5f);

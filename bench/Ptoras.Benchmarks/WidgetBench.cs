@@ -93,3 +93,64 @@ public class TitleAndTabBench
         host.Step();
     }
 }
+
+/// <summary>
+/// Forty curve flights, twenty breathing scales, ten spins and five sparkle groups of eight in one
+/// frame (target under 80 us, 0 bytes once warm), and a recount of 50 enabled badges (under 50 us, 0 bytes).
+/// </summary>
+[MemoryDiagnoser]
+public class MotionBench
+{
+    HeadlessHost host = null!;
+    readonly List<BezierCurveAnimation> flights = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ConsoleEnabled = false;
+        host = new HeadlessHost();
+        PlayerPrefs.Use(PreferencesStore.InMemory());
+        GraphicsResources.Install();
+        Screen.SetSize(540, 960);
+        var canvas = DefaultControls.CreateCanvas();
+        for (var i = 0; i < 40; i++)
+        {
+            var f = new GameObject("F" + i).AddComponent<BezierCurveAnimation>();
+            f.MoveTime = 1e6f;
+            f.Play(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(4, 0), new System.Numerics.Vector2(2, 3), null);
+            flights.Add(f);
+        }
+        for (var i = 0; i < 20; i++) new GameObject("S" + i).AddComponent<ScaleMaxMin>();
+        for (var i = 0; i < 10; i++) new GameObject("R" + i).AddComponent<AutoRotate>().rotateVector = new System.Numerics.Vector3(0, 0, 90);
+        for (var g = 0; g < 5; g++)
+        {
+            var root = DefaultControls.CreateUIObject("G" + g, canvas.transform).gameObject;
+            root.SetActive(false);
+            var group = root.AddComponent<AnimatedUIParticles>();
+            for (var i = 0; i < 8; i++)
+            {
+                var img = DefaultControls.CreateImage(root.transform, "P" + i);
+                var b = img.gameObject.AddComponent<BlinkingImage>();
+                b.image = img;
+                b.duration = 1e6f;
+                group.particles.Add(b);
+            }
+            root.SetActive(true);
+        }
+        NotificationCount.SetCounter(NotificationType.Shop, static () => 7);
+        for (var i = 0; i < 50; i++)
+        {
+            var badge = DefaultControls.CreateUIObject("B" + i, canvas.transform).gameObject.AddComponent<NotificationCount>();
+            badge.type = NotificationType.Shop;
+            badge.badge = new GameObject("Dot");
+            badge.number = DefaultControls.CreateText(badge.transform, "");
+        }
+        host.StepFrames(3);
+    }
+
+    [Benchmark]
+    public void FrameWithMotions() => host.Step();
+
+    [Benchmark]
+    public void RecountFiftyBadges() => NotificationCount.UpdateAll();
+}

@@ -64,4 +64,51 @@ public class WidgetAllocationTests : WidgetTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.All(row.listButtons, t => Assert.True(Ptoras.Engine.Tweening.Tweens.IsTweening(t)));
     }
+
+    [Fact]
+    public void Flights_breathing_spins_sparkles_and_badge_recounts_allocate_nothing_once_warm()
+    {
+        var world = new WidgetWorld();
+        var flights = new List<BezierCurveAnimation>();
+        for (var i = 0; i < 40; i++)
+        {
+            var f = new GameObject("F" + i).AddComponent<BezierCurveAnimation>();
+            f.MoveTime = 100;
+            flights.Add(f);
+        }
+        for (var i = 0; i < 20; i++) new GameObject("S" + i).AddComponent<ScaleMaxMin>();
+        for (var i = 0; i < 10; i++) new GameObject("R" + i).AddComponent<AutoRotate>().rotateVector = new System.Numerics.Vector3(0, 0, 90);
+        for (var g = 0; g < 5; g++)
+        {
+            var root = DefaultControls.CreateUIObject("G" + g, world.Root).gameObject;
+            root.SetActive(false);
+            var group = root.AddComponent<AnimatedUIParticles>();
+            for (var i = 0; i < 8; i++)
+            {
+                var img = DefaultControls.CreateImage(root.transform, "P" + i);
+                var b = img.gameObject.AddComponent<BlinkingImage>();
+                b.image = img;
+                b.duration = 100;
+                group.particles.Add(b);
+            }
+            root.SetActive(true);
+        }
+        NotificationCount.SetCounter(NotificationType.Shop, static () => 7);
+        for (var i = 0; i < 50; i++)
+        {
+            var badge = DefaultControls.CreateUIObject("B" + i, world.Root).gameObject.AddComponent<NotificationCount>();
+            badge.type = NotificationType.Shop;
+            badge.badge = new GameObject("Dot");
+            badge.number = DefaultControls.CreateText(badge.transform, "");
+        }
+        foreach (var f in flights) f.Play(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(4, 0), new System.Numerics.Vector2(2, 3), null);
+        world.Step(3);
+        NotificationCount.UpdateAll();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(5);
+        NotificationCount.UpdateAll();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(flights, f => Assert.True(f.animatedTime > 0));
+    }
 }

@@ -204,4 +204,73 @@ public class WidgetScreenshotTests : IDisposable
         Assert.True(ys[2] > ys[1] && ys[1] > ys[0] && ys[2] > ys[3] && ys[3] > ys[4]);
         Assert.Equal("45%", g.progress.label!.text);
     }
+
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(900, 700)]
+    public void Badges_counters_sparkles_and_the_reveal_are_drawn_in_their_places(int width, int height)
+    {
+        Texture2D view;
+        EffectsGallery g;
+        using (var host = new RaylibHost(width: width, height: height))
+        {
+            PlayerPrefs.Use(PreferencesStore.InMemory());
+            GraphicsResources.Install();
+            MenuArt.Register();
+            g = new EffectsGallery();
+            host.Open();
+            for (var i = 0; i < 3000 && !g.SparklesPartWay; i++) host.Step();
+            g.Freeze();
+            for (var i = 0; i < 3; i++) host.Step();
+            view = host.CaptureView();
+            var keep = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep)) view.SavePng(Path.Combine(keep, $"effects-gallery-{width}x{height}.png"));
+        }
+        Color32 At(Vector2 p)
+        {
+            var q = g.canvas.transform.TransformPoint(new Vector3(p, 0));
+            return view.GetPixel(Math.Clamp((int)q.X, 0, view.width - 1), Math.Clamp(view.height - 1 - (int)q.Y, 0, view.height - 1));
+        }
+        Rect R(RectTransform rt)
+        {
+            var w = rt.GetWorldRect();
+            var min = g.canvas.transform.InverseTransformPoint(new Vector3(w.min, 0));
+            var max = g.canvas.transform.InverseTransformPoint(new Vector3(w.max, 0));
+            return Ptoras.Engine.Graphics.Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
+        }
+
+        // Badges: round red faces, the numbers' ink centred in them.
+        Assert.Equal(["", "3", "12"], g.badges.Select(b => b.number?.text ?? ""));
+        foreach (var b in g.badges)
+        {
+            var face = R((RectTransform)b.badge!.transform);
+            var c = At(new(face.center.X, face.yMin + 8));
+            Assert.True(c.r > 200 && c.g < 90, $"red badge face: {c}");
+            if (b.number == null) continue;
+            var ink = R(b.number.rectTransform);
+            Assert.True(MathF.Abs(ink.center.X - face.center.X) < 2 && MathF.Abs(ink.center.Y - face.center.Y) < 4, $"number centred: {ink} in {face}");
+            Assert.True(face.width >= b.number.preferredWidth + 20, "the badge fits its number");
+        }
+
+        // The counter never covers its own shop button: the plus sits inside the pill's right end.
+        foreach (var v in new[] { g.home, g.corner, g.shop })
+        {
+            var pill = R((RectTransform)v.transform);
+            var plus = R((RectTransform)v.GetButtonTf()!);
+            var count = R(v.ticketCountText!.rectTransform);
+            Assert.True(count.xMax <= plus.xMin + 1, $"count {count} clear of the button {plus}");
+            Assert.True(plus.xMax <= pill.xMax + 1 && plus.xMin >= pill.xMin, "the button inside the counter");
+        }
+        Assert.True(R((RectTransform)g.home.transform).xMin < R((RectTransform)g.shop.transform).xMin);
+        Assert.True(R((RectTransform)g.corner.transform).xMax > R((RectTransform)g.shop.transform).xMax);
+
+        // Sparkles part way: soft, neither gone nor at full strength.
+        Assert.True(g.SparklesShowing >= 5, "most sparkles caught part way");
+        // The reveal: the prize inside the circle, the card's white outside it.
+        var circle = R(g.reveal);
+        var inside = At(circle.center + new Vector2(0, circle.height * 0.3f));
+        Assert.True(inside.b < 150 && inside.r > 180, $"prize colour inside the circle: {inside}");
+        var outside = At(new(circle.xMax + 40, circle.center.Y));
+        Assert.True(outside.r > 245 && outside.g > 245 && outside.b > 245, $"the card outside the circle: {outside}");
+    }
 }

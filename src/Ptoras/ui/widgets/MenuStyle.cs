@@ -299,6 +299,62 @@ public static class MenuStyle
         return scroller;
     }
 
+    /// <summary>
+    /// A red badge on the top right of <paramref name="parent"/> that counts <paramref name="type"/>;
+    /// with a number it widens into a pill that fits it.
+    /// </summary>
+    public static NotificationCount Badge(Transform parent, NotificationType type, bool showNumber, string name = "Badge")
+    {
+        var holder = DefaultControls.CreateUIObject(name, parent);
+        holder.Stretch();
+        holder.gameObject.SetActive(false);
+        var size = showNumber ? 60f : RedDotSize;
+        var rim = DefaultControls.CreateImage(holder, "Dot", Rounded(64), Color.white, Image.Type.Sliced);
+        rim.raycastTarget = false;
+        rim.rectTransform.SetPlacement(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f), new Vector2(-size * 0.3f, -size * 0.3f), new Vector2(size, size));
+        var dot = DefaultControls.CreateImage(rim.transform, "Face", Rounded(64), DotRed, Image.Type.Sliced);
+        dot.raycastTarget = false;
+        var rimWidth = MathF.Max(4, size * 0.1f);
+        dot.rectTransform.Stretch(rimWidth, rimWidth, rimWidth, rimWidth);
+        var badge = holder.gameObject.AddComponent<NotificationCount>();
+        badge.type = type;
+        badge.showNumber = showNumber;
+        badge.badge = rim.gameObject;
+        if (showNumber)
+        {
+            // Round, sized for two digits: badge counts stay small.
+            var number = Label(rim.transform, "0", 34, Color.white, bold: true, name: "Number");
+            number.enableWordWrapping = false;
+            number.rectTransform.Stretch(0, 2, 0, 0);
+            badge.number = number;
+        }
+        holder.gameObject.SetActive(true);
+        return badge;
+    }
+
+    /// <summary>The ticket counter of the currency bar: a dark pill with the ticket icon, the count and a green plus to the shop.</summary>
+    public static Pellora.Plugins.InGameResource.TicketView TicketCounter(Transform parent, string name = "TicketCounter")
+    {
+        var pill = DefaultControls.CreateImage(parent, name, Rounded(64), new Color(0.05f, 0.02f, 0.12f, 0.55f), Image.Type.Sliced);
+        pill.raycastTarget = false;
+        pill.rectTransform.sizeDelta = new Vector2(270, 84);
+        var icon = DefaultControls.CreateImage(pill.transform, "Icon", Art("Art/Icons/Ticket"), TicketOrange);
+        icon.raycastTarget = false;
+        icon.preserveAspect = true;
+        icon.rectTransform.SetPlacement(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f), new Vector2(46, 0), new Vector2(64, 64));
+        var count = Label(pill.transform, "0", 44, Color.white, bold: true, name: "Count");
+        count.alignment = TextAnchor.MiddleLeft;
+        count.enableWordWrapping = false;
+        count.rectTransform.Stretch(88, 0, 84, 0);
+        var plus = IconButton(pill.transform, ButtonID.BuyTicketHome, "Art/Icons/Plus", PlayGreen, 70, "Shop");
+        ((RectTransform)plus.transform).SetPlacement(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), new Vector2(-42, 2), new Vector2(70, 70));
+        var view = pill.gameObject.AddComponent<Pellora.Plugins.InGameResource.TicketView>();
+        view.ticketCountText = count;
+        view.ticketImage = icon;
+        view.buttonIAPShop = plus.gameObject;
+        return view;
+    }
+
     /// <summary>The button parts every builder shares: the engine button and the id-reporting button with its default click sound.</summary>
     static ButtonExtended Wire(Image hit, ButtonID id)
     {

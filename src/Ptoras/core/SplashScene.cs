@@ -254,6 +254,9 @@ public sealed class SplashScene : PersistentManager<SplashScene>
 
     void StartGame()
     {
+        // The full bar stays on screen and fades over the stage instead of vanishing with its scene.
+        SetProgress(1f);
+        if (progressBar.IsAlive()) SplashFade.Begin(progressBar!.transform.root.gameObject);
         loadingGameplay!.allowSceneActivation = true;
         AnalyticsManager.SendFnEvent(FnEvent.fn_loading_end, null, true);
         _ = CleanUpResourcesAsync();

@@ -18,11 +18,15 @@ public static class ObserverManager
     /// <summary>The player joined the rhythm duel: the play's duel tokens are set again.</summary>
     public static Action? OnJoinRhythmDuelSetNote;
 
+    /// <summary>The player joined the rhythm duel: the play's progression bars start again with the duel's notes.</summary>
+    public static Action? OnJoinRhythmDuel;
+
     // A new run starts without the last run's listeners.
     static ObserverManager() => Engine.Resetting += () =>
     {
         CountDownOnTick = null;
         OnClaimCoinCheck = null;
         OnJoinRhythmDuelSetNote = null;
+        OnJoinRhythmDuel = null;
     };
 }

@@ -127,8 +127,8 @@ public static class CharactersLayout
         var wordObject = new GameObject("ScoringText", root.transform);
         wordObject.transform.localPosition = new Vector3(0f, WordHeight, 0f);
         var word = wordObject.AddComponent<ScoringText>();
-        word.shadow = WordLayer(wordObject.transform, "Shadow", new Vector3(0.04f, -0.05f, 0f), 0);
-        word.word = WordLayer(wordObject.transform, "Word", Vector3.Zero, 1);
+        word.outline = WordLayer(wordObject.transform, "Shadow", new Vector3(0.04f, -0.05f, 0f), 0);
+        word.text = WordLayer(wordObject.transform, "Word", Vector3.Zero, 1);
         for (int i = 0; i < 6; i++)
         {
             var spark = new GameObject("Spark" + i, wordObject.transform).AddComponent<SpriteRenderer>();

@@ -17,6 +17,9 @@ public static class AnalyticsManager
     /// <summary>The song the song events report: the catalogue's current song.</summary>
     public static SongInfo? songInfo;
 
+    /// <summary>The line the revive moment's progression dialog showed, sent with the revive's events.</summary>
+    public static string reviveMessage = "";
+
     public static bool IsInitialized { get; private set; }
 
     static AnalyticsManager() => Engine.Resetting += () =>

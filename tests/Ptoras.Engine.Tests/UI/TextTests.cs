@@ -139,3 +139,40 @@ public class TextTests
         Assert.Equal(font.LineHeight(40), t.preferredHeight, 1);
     }
 }
+
+public class TextNumberTests
+{
+    [Fact]
+    public void A_number_shows_its_digits_reads_back_as_text_and_costs_nothing_once_warm()
+    {
+        UIKit.Host();
+        var canvas = UIKit.Canvas();
+        var t = DefaultControls.CreateText(canvas.transform, "", 40);
+        t.rectTransform.sizeDelta = new Vector2(400, 80);
+        foreach (var (value, shown) in new (long, string)[] { (0, "0"), (7, "7"), (1234, "1234"), (-56, "-56"), (long.MinValue, "-9223372036854775808") })
+        {
+            t.SetNumber(value);
+            Assert.Equal(shown, t.parsedText.text);
+            Assert.Equal(shown, t.text);
+            Assert.Equal(shown.Length, t.GetLayout().Chars.Length);
+        }
+        // A plain text set after a number replaces it, and a number after it comes back.
+        t.text = "x";
+        Assert.Equal("x", t.parsedText.text);
+        t.SetNumber(42);
+        t.richText = false;
+        Assert.Equal("42", t.text);
+
+        // Warm the buffers with the widest number, then count a run of changing numbers and their layout.
+        t.SetNumber(99999999);
+        _ = t.GetMesh();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++)
+        {
+            t.SetNumber(10_000_000 + i * 37);
+            _ = t.GetMesh();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("10018463", t.parsedText.text);
+    }
+}

@@ -48,7 +48,7 @@ public class CatchScreenshotTests : IDisposable
     }
 
     static bool Gold(Color32 c) => c.r > 220 && c.g > 170 && c.b < 140;
-    static bool Mint(Color32 c) => c.g > 220 && c.r < 190 && c.b > 140 && c.b < 230;
+    static bool Cyan(Color32 c) => c.g > 190 && c.r < 150 && c.b > 220;
 
     [SkippableTheory]
     [InlineData(540, 960)]
@@ -95,14 +95,14 @@ public class CatchScreenshotTests : IDisposable
         var view = host.CaptureView();
         if (!string.IsNullOrEmpty(keep)) view.SavePng(Path.Combine(keep, $"catch-words-{width}x{height}.png"));
         var words = GameObject.FindObjectsOfType<ScoringText>().ToDictionary(w => w.transform.parent!.name, w => w.Showing);
-        Assert.Equal("Perfect", words["LeftCat"]);
-        Assert.Equal("Good", words["RightCat"]);
+        Assert.Equal("PERFECT", words["LeftCat"]);
+        Assert.Equal("GOOD", words["RightCat"]);
         // Each word's colour shows in the upper part of its singer's half.
         var cam = Camera.main!;
         var top = view.height - cam.WorldToScreenPoint(new Vector3(0, y + 2.6f, 0)).Y;
         var bottom = view.height - cam.WorldToScreenPoint(new Vector3(0, y + 1.0f, 0)).Y;
         Assert.True(Count(view, Rect.MinMaxRect(0, top, view.width / 2f, bottom), Gold) > 60, "no Perfect over the left singer");
-        Assert.True(Count(view, Rect.MinMaxRect(view.width / 2f, top, view.width, bottom), Mint) > 60, "no Good over the right singer");
+        Assert.True(Count(view, Rect.MinMaxRect(view.width / 2f, top, view.width, bottom), Cyan) > 60, "no Good over the right singer");
         // The eyes follow the coming note: the aim bone sits out toward it.
         Assert.True(aim.isAimingNote);
         Assert.True(aim.bone!.y > 3f && aim.bone.x < 0f);

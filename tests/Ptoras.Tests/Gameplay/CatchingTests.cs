@@ -160,7 +160,7 @@ public class CatchingTests
         left.body.GetComponent<Ptoras.Engine.Physics.BoxCollider2D>()!.size = new Vector2(bodyWidth, 0.5f);
         var note = Notes.Make<FakeNote>(-2.5f + offset, CatIndex.Left, width: noteWidth);
         Assert.Equal(expected, left.catching.ManageScoreAndVfx(note));
-        Assert.Equal(expected == ScoringType.Perfect ? "Perfect" : "Good", left.word.Showing);
+        Assert.Equal(expected == ScoringType.Perfect ? "PERFECT" : "GOOD", left.word.Showing);
     }
 
     [Fact]

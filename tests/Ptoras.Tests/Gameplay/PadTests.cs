@@ -72,12 +72,12 @@ public class PadTests
         Assert.Equal(0, streak.streak);
         Assert.False(word.IsBursting);
         word.ShowThenFadeOut(ScoringType.None);           // nothing to show: nothing counted
-        Assert.Equal("Good", word.Showing);
+        Assert.Equal("GOOD", word.Showing);
         world.host.StepSeconds(0.1);
-        Assert.Equal(1.1f, word.transform.localScale.X, 2);
-        world.host.StepSeconds(0.45);
+        Assert.Equal(1.1f * word.scaleMin, word.transform.localScale.X, 2);
+        world.host.StepSeconds(0.3);
         Assert.InRange(word.Alpha, 0.01f, 0.6f);
-        world.host.StepSeconds(0.1);
+        world.host.StepSeconds(0.15);
         Assert.Null(word.Showing);
         Assert.Equal(0f, word.Alpha);
     }

@@ -61,7 +61,7 @@ public class GameplaySceneManagerTests : IDisposable
         world.Wait(0.4);
         Assert.Equal(GameState.Home, world.State);
         // The reset rebuilt the hearts row with at least one heart.
-        Assert.Single(world.manager.lifeManager!.icons);
+        Assert.Single(world.manager.lifeManager!.listLifes);
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public class GameplaySceneManagerTests : IDisposable
         Assert.Equal(GameState.Missed, world.State);
         world.Wait(0.25);
         Assert.Equal(GameState.Continue, world.State);
-        Assert.Equal(1, world.router.lifeManager!.litCount);
+        Assert.Equal(1, world.router.lifeManager!.filledCount);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public class GameplaySceneManagerTests : IDisposable
             m.currentLifes = before;
             Assert.True(m.AddTotalLife(2));
             Assert.True(after == m.currentLifes, $"{before} + 2 gave {m.currentLifes}");
-            Assert.Equal(after, m.lifeManager!.icons.Count);
+            Assert.Equal(after, m.lifeManager!.listLifes.Count);
         }
 
         SettingManager.SetInt(SettingName.LifeCount, 3);

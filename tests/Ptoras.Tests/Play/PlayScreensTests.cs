@@ -27,20 +27,19 @@ public class PlayScreensTests : IDisposable
         Assert.Equal(state == GameState.Paused, router.pauseScreen!.isShowed);
         Assert.Equal(state == GameState.ShowRevive, router.reviveScreen!.isShowed);
         Assert.Equal(state is GameState.Complete or GameState.Failed, router.resultScreen!.isShowed);
-        Assert.Equal(state is GameState.Playing or GameState.Paused or GameState.Missed or GameState.ShowRevive or GameState.Continue
+        Assert.Equal(state is GameState.Playing or GameState.Paused or GameState.Missed or GameState.Continue
             or GameState.Resume or GameState.Revive, router.gameplayUI!.isShown);
     }
 
     [Fact]
-    public void The_pause_button_refuses_at_song_time_zero_and_the_card_resumes_or_quits()
+    public void The_pause_button_refuses_while_the_song_waits_for_its_end_and_the_card_resumes_or_quits()
     {
         world.states.SetStateForTests(GameState.Playing, GameState.ActionPhase);
-        Assert.Equal(0f, SongPlayer.instance!.GetSongTime());
-        var pause = world.router.gameplayUI!.pauseBtn!;
-        pause.OnPauseClick();
+        var hud = world.router.gameplayUI!;
+        SongPlayer.isWatingForSongEnd = true;
+        hud.OnPauseClick();
         Assert.Equal(GameState.Playing, world.State);
-        pause.Refresh();
-        Assert.False(pause.face!.activeSelf);
+        SongPlayer.isWatingForSongEnd = false;
 
         world.states.SetStateForTests(GameState.Paused, GameState.Playing);
         world.router.OnGameStateChanged(GameState.Paused);

@@ -91,6 +91,16 @@ public static class RichText
         return "<noparse>" + outside.Replace("</noparse>", "</noparse></noparse><noparse>", StringComparison.OrdinalIgnoreCase) + "</noparse>";
     }
 
+    /// <summary>Shows <paramref name="literal"/> as it stands, with no string made: the text is built from it only when asked for.</summary>
+    internal static void ParseLiteral(ReadOnlySpan<char> literal, ParsedText into)
+    {
+        into.Clear();
+        into.state.Reset();
+        into.builder.Append(literal);
+        if (literal.Length > 0) into.runList.Add(into.state.ToRun(0, literal.Length));
+        into.Seal(null);
+    }
+
     internal static void Parse(string? source, bool parseTags, ParsedText into)
     {
         into.Clear();

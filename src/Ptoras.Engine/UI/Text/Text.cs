@@ -30,6 +30,8 @@ public class Text : Graphic, ILayoutElement
     static Font? defaultFontValue, defaultBoldValue;
 
     string textValue = "";
+    bool numberPending, hasNumber;
+    long shownNumber;
     bool richTextValue = true;
     Font? fontValue, boldFontValue;
     float fontSizeValue = 36;
@@ -73,8 +75,48 @@ public class Text : Graphic, ILayoutElement
 
     public string text
     {
-        get => textValue;
-        set { value ??= ""; if (textValue == value) return; textValue = value; parseDirty = true; Changed(); }
+        get
+        {
+            // A number set by SetNumber becomes a string only when someone reads it.
+            if (numberPending) { textValue = parsed.text; numberPending = false; }
+            return textValue;
+        }
+        set
+        {
+            value ??= "";
+            if (!numberPending && textValue == value) return;
+            numberPending = false;
+            hasNumber = false;
+            textValue = value;
+            parseDirty = true;
+            Changed();
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number in decimal without making a string: the digits go into a reused
+    /// buffer, and the label is laid out again only when they change.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        if (hasNumber && value == shownNumber) return;
+        hasNumber = true;
+        shownNumber = value;
+        Span<char> digits = stackalloc char[20];
+        var n = 0;
+        var negative = value < 0;
+        var rest = value;
+        do
+        {
+            var d = (int)(rest % 10);
+            digits[digits.Length - 1 - n++] = (char)('0' + (negative ? -d : d));
+            rest /= 10;
+        } while (rest != 0);
+        if (negative) digits[digits.Length - 1 - n++] = '-';
+        RichText.ParseLiteral(digits[^n..], parsed);
+        parseDirty = false;
+        numberPending = true;
+        Changed();
     }
 
     /// <summary>Whether tags are read. Off for text that comes from outside the game.</summary>
@@ -180,6 +222,8 @@ public class Text : Graphic, ILayoutElement
     void EnsureParsed()
     {
         if (!parseDirty) return;
+        // A tag switch after SetNumber parses the number's text again.
+        if (numberPending) { textValue = parsed.text; numberPending = false; }
         RichText.Parse(textValue, richTextValue, parsed);
         parseDirty = false;
     }

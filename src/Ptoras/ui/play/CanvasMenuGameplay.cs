@@ -28,7 +28,7 @@ public class CanvasMenuGameplay : Behaviour
     /// <summary>States in which the HUD is over the stage.</summary>
     static readonly GameState[] hudStates =
     [
-        GameState.Playing, GameState.Paused, GameState.Missed, GameState.ShowRevive, GameState.Continue, GameState.Resume,
+        GameState.Playing, GameState.Paused, GameState.Missed, GameState.Continue, GameState.Resume,
         GameState.Revive, GameState.CountDownPlaying,
     ];
 
@@ -77,7 +77,8 @@ public class CanvasMenuGameplay : Behaviour
         actionPhase?.SetShown(state is GameState.ActionPhase or GameState.Restart, state);
 
         if (Array.IndexOf(hudStates, state) >= 0) ShowGameplayUI(true);
-        else gameplayUI?.Hide();
+        // The revive offer keeps the progress bar up with its dialog pointing at what would be lost.
+        else gameplayUI?.Hide(state == GameState.ShowRevive);
 
         if (state == GameState.Paused) pauseScreen?.Open();
         else pauseScreen?.Close();

@@ -4,33 +4,33 @@ using Ptoras.Engine.Tweening;
 using Ptoras.Engine.UI;
 
 /// <summary>
-/// The row of hearts at the top left of the play HUD: one heart per life, lit while the life is
-/// held. New hearts from a booster fly in from where the booster sat. Hidden while the tutorial
-/// plays, since its misses cost nothing.
+/// The row of hearts at the top left of the play HUD, one per life, filled while the life is
+/// held; every heart after the first came with a booster and wears its mark. Booster hearts can
+/// fly in from the booster's slot and fill their place when they land.
 /// </summary>
 public class LifeManager : Behaviour
 {
-    public const float IconSize = 78, IconSpacing = 92;
+    /// <summary>Distance between hearts in the row.</summary>
+    public const float Spacing = 84;
 
-    /// <summary>Seconds each further heart takes to fly in, per place in the row.</summary>
-    public const float FlySecondsPerIcon = 0.75f;
+    /// <summary>Steps of the flight path under <see cref="LifeMoveParent"/>: heart i lands at (-60 i - 30, 0).</summary>
+    public const float FlightStep = 60;
 
-    /// <summary>Parent of the hearts; its children are rebuilt by <see cref="Initialize(int)"/>.</summary>
+    public const float FlySecondsPerHeart = 0.75f;
+
+    public Prefab lifeIcon = LifeIcon.Template;
+
+    /// <summary>Parent of the flying hearts; its axes are laid so that its flight steps meet the row's places.</summary>
+    public Transform? LifeMoveParent;
+
+    public readonly List<LifeIcon> listLifes = new();
+    public readonly List<LifeIcon> iconMoves = new();
+
+    /// <summary>The pop of a landing heart; it is heard once the menu sound player is in the game.</summary>
+    public Ptoras.Engine.Audio.AudioClip? fillHeartSfx;
+
+    /// <summary>Where the hearts go: their row inside the lives plate.</summary>
     public RectTransform? row;
-
-    /// <summary>The plate behind the row; it goes with the row.</summary>
-    public GameObject? backing;
-
-    /// <summary>The surface the flying hearts travel over (the HUD's canvas).</summary>
-    public RectTransform? flyLayer;
-
-    public readonly List<LifeIcon> icons = new();
-    readonly List<GameObject> flying = new();
-
-    public bool isInitialized;
-
-    /// <summary>Lit hearts as last set.</summary>
-    public int litCount { get; private set; }
 
     public static LifeManager? instance;
 
@@ -46,118 +46,130 @@ public class LifeManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>Builds <paramref name="maxLife"/> lit hearts; the ones after the first are the extra ones.</summary>
+    protected override void OnDisable() => ClearEffect();
+
+    public RectTransform Row => row ?? (RectTransform)transform;
+
+    /// <summary>Filled hearts in the row now.</summary>
+    public int filledCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var h in listLifes) if (h && h.isFilled) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Builds the row at once: <paramref name="maxLife"/> filled hearts, every one after the first marked as extra.</summary>
     public void Initialize(int maxLife)
     {
-        Rebuild(maxLife);
-        for (var i = 0; i < icons.Count; i++) icons[i].SetLit(true);
-        litCount = icons.Count;
-        ShowRow(!TutorialManager.IsPlayingTutorial());
+        Clear();
+        var visible = !TutorialManager.IsPlayingTutorial();
+        for (var i = 0; i < maxLife; i++)
+        {
+            var heart = Make(Row, i);
+            heart.SetState(true, i != 0);
+            heart.gameObject.SetActive(visible);
+            listLifes.Add(heart);
+        }
     }
 
     /// <summary>
-    /// Rebuilds the row with only the first heart lit; with <paramref name="lifePosition"/> (a world
-    /// point) every further heart flies in from there and lights when it lands. One heart alone is not shown.
+    /// The booster's build: the first heart filled, the others empty until a heart flown in from
+    /// <paramref name="lifePosition"/> (a world point) lands on each; heart i flies 0.75 i seconds.
+    /// A single heart is not shown.
     /// </summary>
     public void Initialize(int maxLife, Vector2? lifePosition)
     {
-        if (lifePosition == null)
+        Clear();
+        for (var i = 0; i < maxLife; i++)
         {
-            Initialize(maxLife);
-            if (maxLife == 1) ShowRow(false);
-            return;
+            var heart = Make(Row, i);
+            heart.SetState(i == 0, false);
+            heart.gameObject.SetActive(maxLife != 1);
+            listLifes.Add(heart);
+            if (i < 1 || lifePosition is not { } from || LifeMoveParent == null) continue;
+
+            var flyer = lifeIcon.Instantiate(LifeMoveParent).GetComponent<LifeIcon>()!;
+            iconMoves.Add(flyer);
+            flyer.SetState(true, false);
+            flyer.gameObject.SetActive(maxLife != 1);
+            // The flight space is mirrored and scaled; the flyer undoes it so it looks like the row's hearts.
+            var s = LifeMoveParent.localScale;
+            flyer.transform.localScale = new Vector3(1f / s.X, 1f / s.Y, 1f);
+            flyer.transform.position = new Vector3(from.X, from.Y, LifeMoveParent.position.Z);
+            var index = i;
+            flyer.transform.TweenLocalPosition(new Vector3(-FlightStep * i - 30, 0, 0), FlySecondsPerHeart * i)
+                .SetId(flyer).SetEase(Ease.OutCubic)
+                .OnComplete(() => Land(flyer, index));
         }
-        Rebuild(maxLife);
-        for (var i = 0; i < icons.Count; i++) icons[i].SetLit(i == 0);
-        litCount = Math.Min(1, icons.Count);
-        ShowRow(maxLife != 1 && !TutorialManager.IsPlayingTutorial());
-        for (var i = 1; i < icons.Count; i++) FlyIn(icons[i], lifePosition.Value, FlySecondsPerIcon * i);
     }
 
-    /// <summary>Lights the first <paramref name="life"/> hearts and dims the rest (a negative count dims all).</summary>
+    void Land(LifeIcon flyer, int index)
+    {
+        if (index < listLifes.Count && listLifes[index])
+        {
+            var heart = listLifes[index];
+            heart.SetState(true, true);
+            // The landing sparkle joins the catch effects once those have an extra-heart burst.
+            heart.transform.localScale = new Vector3(1.3f);
+            heart.transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetId(heart);
+        }
+        iconMoves.Remove(flyer);
+        if (flyer) Destroy(flyer.gameObject);
+    }
+
+    /// <summary>Fills the first <paramref name="life"/> hearts and empties the rest.</summary>
     public void SetLife(int life)
     {
-        Log.Info($"SetLife: {life} lives");
-        litCount = Math.Clamp(life, 0, icons.Count);
-        for (var i = 0; i < icons.Count; i++) icons[i].SetLit(i < life);
+        Log.Debug($"SetLife: {life} lives");
+        for (var i = 0; i < listLifes.Count; i++) listLifes[i].SetState(i < life, i != 0);
     }
 
     /// <summary>Rebuilds the row with the play scene's lives, at least one.</summary>
-    public void ResetToMax() => Initialize(Math.Max(GameplaySceneManager.instance?.CurrentLifes ?? 1, 1));
+    public void ResetToMax() => Initialize(Math.Max(1, GameplaySceneManager.instance?.CurrentLifes ?? 1));
 
-    /// <summary>Stops the row's running animations and removes the hearts still in flight.</summary>
+    /// <summary>Stops the hearts still in flight and removes them.</summary>
     public void ClearEffect()
     {
-        Tweens.Kill(this);
-        foreach (var icon in icons) icon.transform.localScale = Vector3.One;
-        foreach (var go in flying) if (go) Destroy(go);
-        flying.Clear();
-    }
-
-    void ShowRow(bool visible)
-    {
-        if (row != null) row.gameObject.SetActive(visible);
-        if (backing == null) return;
-        // The plate's own pictures go; the row (its child) decides for itself.
-        if (backing.GetComponent<Image>() is { } plate) plate.enabled = visible;
-        foreach (var child in backing.transform)
-            if (child != row) child.gameObject.SetActive(visible);
-    }
-
-    public bool isRowShown => row != null && row.gameObject.activeSelf;
-
-    void Rebuild(int maxLife)
-    {
-        ClearEffect();
-        foreach (var icon in icons) if (icon) Destroy(icon.gameObject);
-        icons.Clear();
-        if (row == null) return;
-        for (var i = 0; i < Math.Max(0, maxLife); i++)
+        foreach (var flyer in iconMoves)
         {
-            var icon = LifeIcon.Create(row, i > 0);
-            PlayScreenLayout.Place(icon.rectTransform, new Vector2(0, 0.5f), new Vector2(IconSize / 2 + 18 + IconSpacing * i, 0), new Vector2(IconSize, IconSize));
-            icons.Add(icon);
+            if (!flyer) continue;
+            Tweens.Kill(flyer);
+            Destroy(flyer.gameObject);
         }
-        isInitialized = true;
+        iconMoves.Clear();
     }
 
-    void FlyIn(LifeIcon target, Vector2 worldStart, float seconds)
+    void Clear()
     {
-        if (flyLayer == null) return;
-        var copy = LifeIcon.Create(flyLayer, true);
-        copy.SetLit(true);
-        copy.rectTransform.sizeDelta = new Vector2(IconSize, IconSize);
-        var from = WorldToLayer(worldStart);
-        var to = ToVector2(flyLayer.InverseTransformPoint(target.transform.position));
-        copy.rectTransform.anchorMin = copy.rectTransform.anchorMax = new Vector2(0.5f);
-        copy.rectTransform.anchoredPosition = from;
-        flying.Add(copy.gameObject);
-        var rect = copy.rectTransform;
-        Tweens.To(() => rect.anchoredPosition, p => rect.anchoredPosition = p, to, seconds)
-            .SetEase(Ease.OutCubic).SetId(this).UseRealTime()
-            .OnComplete(() =>
+        foreach (var heart in listLifes)
+            if (heart)
             {
-                flying.Remove(copy.gameObject);
-                Destroy(copy.gameObject);
-                if (target) Land(target);
-            });
+                Tweens.Kill(heart);
+                Destroy(heart.gameObject);
+            }
+        listLifes.Clear();
     }
 
-    void Land(LifeIcon icon)
+    LifeIcon Make(Transform parent, int i)
     {
-        icon.SetLit(true);
-        litCount = Math.Min(icons.Count, litCount + 1);
-        icon.transform.localScale = new Vector3(1.35f);
-        icon.transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetId(this).UseRealTime();
+        var heart = lifeIcon.Instantiate(parent).GetComponent<LifeIcon>()!;
+        PlayScreenLayout.Place(heart.rectTransform, new Vector2(0, 0.5f), new Vector2(HeartX(i), 0), new Vector2(LifeIcon.Size, LifeIcon.Size));
+        return heart;
     }
 
-    // A world point (the booster's icon) to the fly layer's centred coordinates; the overlay's world is the view in pixels.
-    Vector2 WorldToLayer(Vector2 world)
+    /// <summary>The centre of heart i from the row's left edge.</summary>
+    public static float HeartX(int i) => 20 + LifeIcon.Size / 2 + Spacing * i;
+
+    /// <summary>Makes the flight space under <paramref name="rowRect"/>: mirrored and scaled so that its step i is heart i.</summary>
+    public static Transform MakeFlightSpace(RectTransform rowRect)
     {
-        if (flyLayer == null || Ptoras.Engine.Graphics.Camera.main is not { } camera) return Vector2.Zero;
-        var screen = camera.WorldToScreenPoint(new Vector3(world, 0));
-        return ToVector2(flyLayer.InverseTransformPoint(new Vector3(screen.X, screen.Y, 0)));
+        var k = Spacing / FlightStep;
+        var space = DefaultControls.CreateUIObject(nameof(LifeMoveParent), rowRect);
+        space.SetPlacement(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f), new Vector2(HeartX(0) - 30 * k, 0), Vector2.Zero);
+        space.localScale = new Vector3(-k, k, 1);
+        return space;
     }
-
-    static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
 }

@@ -394,4 +394,32 @@ public class HudTests : IDisposable
             Assert.Equal(text, banner.Showing);
         }
     }
+
+    [Fact]
+    public void A_playing_frame_of_the_hud_allocates_nothing_also_when_the_score_changes_and_a_word_pops()
+    {
+        Mode(GameModeEnum.Normal);
+        Chart(400, 100, 200, 300);
+        world.states.SetStateForTests(GameState.Playing, GameState.ActionPhase);
+        Hud.Show(true);
+        Hud.lifeManager!.Initialize(3);
+        var streak = StreakManager.Instance ?? new GameObject("Streak").AddComponent<StreakManager>();
+        var left = GameObject.FindObjectsOfType<ScoringText>().First(w => w.transform.parent!.name == "LeftCat");
+        var n = 0;
+        void Frame()
+        {
+            ScoresManager.AddScoreCurrentSong(37);
+            left.ShowThenFadeOut(ScoringType.Perfect);
+            CatBodyLogicCollision_Raise(PelloraLoaderUtils.notes[n++ % 400]);
+            world.host.Step();
+            world.host.Step();
+        }
+        for (var i = 0; i < 60; i++) Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++) Frame();
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(spent == 0, $"{spent} bytes over 240 frames");
+        Assert.True(streak.streak > 100);
+        Assert.Equal(ScoresManager.score.ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.scoreText!.tmp!.text);
+    }
 }

@@ -138,11 +138,11 @@ public class ScoringText : Behaviour
             var spark = burst[i];
             spark.enabled = on;
             if (!on) continue;
-            // The sparks fly out on an ellipse round the word and shrink away; the word's own scale is undone.
+            // The sparks fly out on an ellipse round the word and shrink away; sized for the word at rest.
             var angle = i * (MathF.Tau / burst.Count) + 0.4f;
-            var reach = 0.9f * (1f - (1f - k) * (1f - k)) / MathF.Max(scale, 0.05f);
+            var reach = 0.9f * (1f - (1f - k) * (1f - k)) / scaleMin;
             spark.transform.localPosition = new Vector3(MathF.Cos(angle) * reach * 1.6f, MathF.Sin(angle) * reach * 0.7f, 0f);
-            var size = 0.3f * (1f - k) / MathF.Max(scale, 0.05f);
+            var size = 0.3f * (1f - k) / scaleMin;
             spark.transform.localScale = new Vector3(size, size, 1f);
             spark.color = scoringColor[0].WithAlpha(1f - k);
         }

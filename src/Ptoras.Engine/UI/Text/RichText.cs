@@ -52,6 +52,10 @@ public sealed class ParsedText
 
     public IReadOnlyList<TextRun> runs => runList;
 
+    // The shown characters when no string of them exists: layout reads them from here, so a text
+    // built from tags or digits is laid out without making a string.
+    char[] shownBuffer = new char[16];
+
     internal void Clear()
     {
         builder.Clear();
@@ -60,7 +64,16 @@ public sealed class ParsedText
     }
 
     /// <summary>Done: <paramref name="unchanged"/> is the source when it is shown as it stands (no tags taken out), so no new string is made.</summary>
-    internal void Seal(string? unchanged) => textValue = unchanged != null && unchanged.Length == builder.Length ? unchanged : null;
+    internal void Seal(string? unchanged)
+    {
+        textValue = unchanged != null && unchanged.Length == builder.Length ? unchanged : null;
+        if (textValue != null) return;
+        if (shownBuffer.Length < builder.Length) shownBuffer = new char[Math.Max(builder.Length, shownBuffer.Length * 2)];
+        builder.CopyTo(0, shownBuffer, 0, builder.Length);
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    internal ReadOnlySpan<char> shown => textValue != null ? textValue.AsSpan() : shownBuffer.AsSpan(0, builder.Length);
 }
 
 /// <summary>

@@ -96,7 +96,7 @@ internal sealed class TextLayout
         usedSize = s.fontSize;
         firstHidden = -1;
         ellipsis = false;
-        var str = text.text;
+        var str = text.shown;
         charCount = str.Length;
         if (chars.Length < charCount) chars = new LaidChar[Math.Max(charCount, chars.Length * 2)];
         Measure(text, str, s);
@@ -105,7 +105,7 @@ internal sealed class TextLayout
         if (s.overflow != TextOverflowModes.Overflow) Cut(s, box);
     }
 
-    void Measure(ParsedText text, string str, in TextSettings s)
+    void Measure(ParsedText text, ReadOnlySpan<char> str, in TextSettings s)
     {
         var runs = text.runList;
         var run = 0;
@@ -173,7 +173,7 @@ internal sealed class TextLayout
 
     static bool IsBlank(int cp) => cp is ' ' or '\t' or '\u3000';
 
-    void BreakLines(string str, in TextSettings s, float maxWidth)
+    void BreakLines(ReadOnlySpan<char> str, in TextSettings s, float maxWidth)
     {
         lineCount = 0;
         var wrap = s.wrap && maxWidth > 0;

@@ -47,5 +47,13 @@ public class AudioBusTests
         SoundWorld.SetSwitches(sound: true, music: true);
         Assert.InRange(SoundWorld.RenderPeak(), 0.3f, 0.8f);
         Assert.Equal(["Master/Music", "Master/SFX"], new[] { AudioBuses.Music.path, AudioBuses.SFX.path });
+
+        // Switching sound off also ends what the effects player still sounds: nothing rings on.
+        SoundWorld.MakeEffectsPlayer((SFX.AudioEvent.PopUp, SoundWorld.Tone("long", 5f)));
+        Assert.True(SFX.SFXManager.PlaySFX(SFX.AudioEvent.PopUp, null, 1f));
+        world.Host.Step();
+        Assert.True(SFX.SFXManager.IsPlaying);
+        SoundWorld.SetSwitches(sound: false, music: true);
+        Assert.False(SFX.SFXManager.IsPlaying);
     }
 }

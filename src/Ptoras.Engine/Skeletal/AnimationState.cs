@@ -203,7 +203,8 @@ public sealed class AnimationState
     public void Apply(Skeleton skeleton)
     {
         skeleton.SetBonesToSetupPose();
-        foreach (var s in skeleton.Slots) s.color = s.data.color;
+        var slots = skeleton.slotArray;
+        for (int i = 0; i < slots.Length; i++) slots[i].color = slots[i].data.color;
         for (int i = 0; i < TrackCount; i++)
         {
             var entry = tracks[i];

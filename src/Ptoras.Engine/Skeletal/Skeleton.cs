@@ -129,6 +129,7 @@ public sealed class Skeleton
     public readonly SkeletonData data;
     public IReadOnlyList<Bone> Bones => bones;
     public IReadOnlyList<Slot> Slots => slots;
+    internal Slot[] slotArray => slots;
 
     /// <summary>The first bone, the root of the tree; null while the skeleton has none.</summary>
     public Bone? RootBone => bones.Count > 0 ? bones[0] : null;

@@ -11,6 +11,9 @@ public partial class GameplaySceneManager
     /// <summary>Seconds the countdown counts before a counted-down start.</summary>
     public const float CountDownSeconds = 3.0f;
 
+    /// <summary>A song load for play is on its way; further two-thumb gestures wait for it.</summary>
+    public bool isLoadingSong;
+
     // Made once: the start callbacks run on every start of play.
     Action? setPlaying;
     Action? SetPlaying => setPlaying ??= () => isPlaying = true;
@@ -49,6 +52,8 @@ public partial class GameplaySceneManager
         if (!readyForPlaying) return;
         if (state is GameState.ActionPhase or GameState.Restart)
         {
+            // A second gesture while the song still loads would start a second load and fail the first.
+            if (isLoadingSong) return;
             if (SongManager.currentSong is { } song) LoadSongToPlay(song, false, false);
             return;
         }
@@ -96,8 +101,10 @@ public partial class GameplaySceneManager
     public void LoadSongToPlay(SongInfo song, bool isUnlock, bool isShowCountDown)
     {
         if (isUnlock) SongManager.UnlockSong(song);
+        isLoadingSong = true;
         SongManager.LoadSongForPlaying(song, success =>
         {
+            isLoadingSong = false;
             if (!success)
             {
                 PopupManager.ShowError(LoadFailedTitle, LoadFailedMessage, () => StatesManager.instance?.ChangeToHome(true));

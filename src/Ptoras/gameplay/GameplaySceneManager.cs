@@ -179,6 +179,7 @@ public partial class GameplaySceneManager : Behaviour, IScreenPercentagePosition
                 }
                 lifeManager?.ClearEffect();
                 lifeManager?.Initialize(currentLifes);
+                isLoadingSong = false;
                 WaitToCheckInput();
                 lastMissedMidiTimeDouble = 0;
                 SyncBarActive(true);

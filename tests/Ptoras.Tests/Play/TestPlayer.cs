@@ -18,7 +18,9 @@ sealed class TestPlayer
     static readonly KeyCode[] leftKeys = [KeyCode.A, KeyCode.S, KeyCode.D];   // outer, half, inner
     static readonly KeyCode[] rightKeys = [KeyCode.L, KeyCode.K, KeyCode.J];  // outer, half, inner
 
-    readonly HeadlessHost host;
+    readonly Action step;
+    readonly Func<double> seconds;
+    readonly Func<int> frames;
     readonly Hand left = new(leftKeys), right = new(rightKeys);
     readonly Hand[] hands;
 
@@ -40,11 +42,20 @@ sealed class TestPlayer
 
     readonly Action<GameState> onState;
     readonly Action<Pellora.SongLoader.NoteData> onCaught;
-    int handsDownFrame = -1;
+    int handsDownFrame = -1000;
 
-    public TestPlayer(HeadlessHost host)
+    public TestPlayer(HeadlessHost host) : this(() => host.Step(), () => host.Clock.Seconds, () => host.Frames) { }
+
+    public TestPlayer(Ptoras.Engine.Hosts.Raylib.RaylibHost host) : this(host.Step, () => host.Clock.Seconds, () => host.Frames) { }
+
+    /// <param name="step">Runs one frame of the host.</param>
+    /// <param name="seconds">The host's clock.</param>
+    /// <param name="frames">The host's frame count.</param>
+    public TestPlayer(Action step, Func<double> seconds, Func<int> frames)
     {
-        this.host = host;
+        this.step = step;
+        this.seconds = seconds;
+        this.frames = frames;
         hands = [left, right];
         onState = s => states.Add(s);
         onCaught = n => caught.Add(n.index);
@@ -52,7 +63,7 @@ sealed class TestPlayer
         CatBodyLogicCollision.OnCatEatANote += onCaught;
     }
 
-    public GameState State => StatesManager.instance!.GAMESTATE;
+    public GameState State => StatesManager.instance?.GAMESTATE ?? GameState.Loading;
 
     sealed class Hand(KeyCode[] keys)
     {
@@ -64,22 +75,29 @@ sealed class TestPlayer
     /// <summary>Plays frames until <paramref name="until"/> holds, for at most <paramref name="maxSeconds"/> of game time.</summary>
     public void PlayUntil(Func<bool> until, double maxSeconds)
     {
-        var limit = host.Clock.Seconds + maxSeconds;
+        var limit = seconds() + maxSeconds;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!until())
         {
-            if (host.Clock.Seconds >= limit) throw new TimeoutException($"the song did not get there in {maxSeconds} s (state {State})");
+            if (seconds() >= limit) throw new TimeoutException($"the song did not get there in {maxSeconds} s (state {State})");
             if (watch.Elapsed >= TimeSpan.FromMinutes(3)) throw new TimeoutException($"the song took too long on this machine (state {State})");
             Frame();
         }
+    }
+
+    /// <summary>Plays on for <paramref name="duration"/> seconds of the host's clock.</summary>
+    public void PlayFor(double duration)
+    {
+        var until = seconds() + duration;
+        while (seconds() < until) Frame();
     }
 
     /// <summary>Presses what the screen asks for, then runs one frame.</summary>
     public void Frame()
     {
         Look();
-        host.Step();
-        if (host.Frames % 60 == 0) Thread.Sleep(0); // lets a decoding worker run beside the frames
+        step();
+        if (frames() % 60 == 0) Thread.Sleep(0); // lets a decoding worker run beside the frames
     }
 
     /// <summary>Presses and lifts what the screen asks for now (the frame itself is the caller's).</summary>
@@ -96,12 +114,13 @@ sealed class TestPlayer
             // Both hands down: lift first when they are already down, so the press is a new one.
             if (left.held != null || right.held != null)
             {
-                if (handsDownFrame != host.Frames) Lift();
+                // Held a while and the game still waits: lift, to put both down again.
+                if (frames() - handsDownFrame > 30) Lift();
                 return;
             }
             Press(left, Lane(scene, true));
             Press(right, Lane(scene, false));
-            handsDownFrame = host.Frames;
+            handsDownFrame = frames();
             gestures++;
             return;
         }
@@ -118,10 +137,10 @@ sealed class TestPlayer
         var catchY = singer.transform.position.Y;
         EatableObject? next = null;
         float nextY = float.MaxValue;
-        if (host.Frames - notesFrame >= 30)
+        if (frames() - notesFrame >= 30)
         {
             notes = EngineObject.FindObjectsOfType<EatableObject>(includeInactive: true);
-            notesFrame = host.Frames;
+            notesFrame = frames();
         }
         foreach (var note in notes)
         {

@@ -48,9 +48,10 @@ public sealed class WholeSongTests : IDisposable
     /// A song of about 20 s made here: a steady tone and a chart of short notes, one a second from
     /// 2 s on, walking through all six lanes of both singers. Imported as a local song.
     /// </summary>
-    SongInfo ToneSong()
+    SongInfo ToneSong() => ToneSong(Path.Combine(world.DataDir, "fixture"));
+
+    public static SongInfo ToneSong(string folder)
     {
-        var folder = Path.Combine(world.DataDir, "fixture");
         Directory.CreateDirectory(folder);
         var writer = new Ptoras.Engine.Midi.MidiFileWriter(ChartFixtures.Q);
         writer.AddTrack().Tempo(0, 120);

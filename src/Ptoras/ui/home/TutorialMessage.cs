@@ -32,8 +32,11 @@ public class TutorialMessage : Behaviour
         face.rectTransform.Stretch();
         var star = PlayScreenLayout.Picture(box, "Star", "Art/Shapes/Star", PlayScreenLayout.Gold);
         PlayScreenLayout.Place(star.rectTransform, new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(110, 110));
-        message.messageText = PlayScreenLayout.Label(box, "Message", "", 62, PopupLayout.TitleColor);
-        message.messageText.rectTransform.Stretch(190, 0, 50, 0);
+        message.messageText = PlayScreenLayout.Label(box, "Message", "", 58, PopupLayout.TitleColor);
+        message.messageText.enableAutoSizing = true;
+        message.messageText.fontSizeMin = 34;
+        message.messageText.fontSizeMax = 58;
+        message.messageText.rectTransform.Stretch(190, 0, 70, 0);
         message.window.TurnOff(instant: true);
         return message;
     }

@@ -64,7 +64,7 @@ public class LongNoteLookTests : IDisposable
         states.SetStateForTests(GameState.Home, GameState.Loading);
         Assert.True(states.ChangeGameState(GameState.ActionPhase));
         var start = host.Clock.Seconds;
-        while (host.Clock.Seconds - start < 0.15) host.Step();
+        for (int f = 0; f < 5000 && host.Clock.Seconds - start < 0.15; f++) host.Step();
         // One long note onto each singer where it stands.
         var singers = EngineObject.FindObjectsOfType<CatMovement>().Select(c => c.transform.position.X).OrderBy(x => x).ToArray();
         Assert.Equal(2, singers.Length);
@@ -93,12 +93,12 @@ public class LongNoteLookTests : IDisposable
                 n.OnStayCollidingWithCharacter();
             }
         }
-        while (clock.songTime < 3.05f) { host.Step(); Hold(); }
+        for (int f = 0; f < 5000 && clock.songTime < 3.05f; f++) { host.Step(); Hold(); }
         Assert.Equal(2, notes.Count);
         Assert.All(notes, n => Assert.True(n.isHittingCat, "the singer under the note holds it"));
         var hit = host.CaptureView();
         Keep(hit, "long-hit");
-        while (clock.songTime < 3.8f) { host.Step(); Hold(); }
+        for (int f = 0; f < 5000 && clock.songTime < 3.8f; f++) { host.Step(); Hold(); }
         var half = host.CaptureView();
         Keep(half, "long-half");
         Assert.All(notes, n => Assert.True(n.isHittingCat));
@@ -121,7 +121,7 @@ public class LongNoteLookTests : IDisposable
         }
 
         // The singers let go with part of the bodies still to come: they fade out where they are.
-        while (clock.songTime < 4.0f) { host.Step(); Hold(); }
+        for (int f = 0; f < 5000 && clock.songTime < 4.0f; f++) { host.Step(); Hold(); }
         foreach (var n in notes) n.OnExitCollidingWithCat(null);
         host.Step();
         host.Step();
@@ -136,7 +136,7 @@ public class LongNoteLookTests : IDisposable
             Assert.True(faded.r + faded.g + faded.b < held.r + held.g + held.b, $"fading body {faded} against {held}");
         }
         start = host.Clock.Seconds;
-        while (host.Clock.Seconds - start < 0.4) host.Step();
+        for (int f = 0; f < 5000 && host.Clock.Seconds - start < 0.4; f++) host.Step();
         Assert.All(notes, n => Assert.False(n.gameObject.activeSelf));
     }
 }

@@ -39,7 +39,7 @@ public class NotesLookTests : IDisposable
     static void Seconds(RaylibHost host, double seconds)
     {
         double start = host.Clock.Seconds;
-        while (host.Clock.Seconds - start < seconds) host.Step();
+        for (int f = 0; f < 5000 && host.Clock.Seconds - start < seconds; f++) host.Step();
     }
 
     static Color32 At(Texture2D view, Vector3 world)
@@ -144,7 +144,7 @@ public class NotesLookTests : IDisposable
         EatableGenerator2.instance!.OnFinishReadingNotesResetNoteData(PelloraLoaderUtils.notes);
         Assert.True(states.ChangeGameState(GameState.Playing));
         host.BeforeFrame += dt => clock.songTime += (float)dt;
-        while (clock.songTime < 3.0f) host.Step();
+        for (int f = 0; f < 5000 && clock.songTime < 3.0f; f++) host.Step();
         var shot = host.CaptureView();
         Keep(shot, "notes-chart-3s");
         var active = EatableGenerator2.instance.ActiveNoteObjects;
@@ -162,7 +162,8 @@ public class NotesLookTests : IDisposable
         // The bar's time is the last note's end + 1 s (7.6 s): shoot it once it is well in view,
         // however long the frames of a loaded machine are.
         var bar = EatableGenerator2.instance.EndSongBar!;
-        while (!(bar.activeSelf && bar.transform.position.Y < 4f)) host.Step();
+        for (int f = 0; f < 5000 && !(bar.activeSelf && bar.transform.position.Y < 4f); f++) host.Step();
+        Assert.True(bar.activeSelf && bar.transform.position.Y < 4f, $"the end bar came into view (at {bar.transform.position.Y}, state {states.GAMESTATE})");
         var end = host.CaptureView();
         Keep(end, "notes-chart-end-bar");
         Assert.True(bar.activeSelf);

@@ -68,7 +68,7 @@ public class RaylibHostTests : IDisposable
     public void The_test_scene_draws_into_the_portrait_view_and_saves_a_screenshot()
     {
         var shot = Path.Combine(Path.GetTempPath(), "ptoras-shot-" + Guid.NewGuid().ToString("N") + ".png");
-        using (var host = new RaylibHost())
+        using (var host = new RaylibHost(frameStep: 1.0 / 60))
         {
             BuildScene();
             host.Open();
@@ -111,7 +111,7 @@ public class RaylibHostTests : IDisposable
     [SkippableFact]
     public void A_wide_window_shows_the_portrait_view_centred_between_bars()
     {
-        using var host = new RaylibHost(width: 1280, height: 720);
+        using var host = new RaylibHost(width: 1280, height: 720, frameStep: 1.0 / 60);
         BuildScene();
         host.Open();
         host.Step();
@@ -168,5 +168,28 @@ public class RaylibHostTests : IDisposable
         Assert.True(song.isPlaying);
         // Within a couple of frames of the real time that passed while it played.
         Assert.InRange(song.time, elapsed - 0.05, elapsed + 0.05);
+    }
+
+    [SkippableFact]
+    public void On_a_frame_step_slow_frames_move_game_time_songs_and_background_work_by_exactly_one_step()
+    {
+        using var host = new RaylibHost(frameStep: 0.25);
+        var song = new GameObject("song").AddComponent<AudioSource>();
+        song.clip = TestAudio.SineClip(440, 10);
+        host.Open();
+        Assert.IsType<SilentAudioSink>(Mixer.Instance.Sink);
+        host.Step();
+        song.Play();
+        var started = Time.timeAsDouble;
+        // Frames that really take far longer than the step, and background work slower than a frame.
+        host.BeforeFrame += _ => Thread.Sleep(30);
+        var work = Awaiters.Background(() => Thread.Sleep(300));
+        host.Step();
+        Assert.True(work.IsCompleted, "background work started before a frame is done when the frame runs");
+        for (int i = 0; i < 7; i++) host.Step();
+
+        Assert.Equal(2.0, Time.timeAsDouble - started, 9);
+        Assert.Equal(2.25, host.Clock.Seconds, 9);
+        Assert.Equal(2.0, song.time, 3);
     }
 }

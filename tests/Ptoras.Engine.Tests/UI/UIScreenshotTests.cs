@@ -25,7 +25,7 @@ public class UIScreenshotTests : IDisposable
     {
         Texture2D view;
         UIGallery g;
-        using (var host = new RaylibHost())
+        using (var host = new RaylibHost(frameStep: 1.0 / 60))
         {
             Resources.AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             g = UIGallery.Build();

@@ -55,7 +55,7 @@ public class CatchScreenshotTests : IDisposable
     [InlineData(900, 700)]
     public void Perfect_and_good_catches_show_their_words_bursts_and_eyes_on_the_next_note(int width, int height)
     {
-        using var host = new RaylibHost(width: width, height: height);
+        using var host = new RaylibHost(width: width, height: height, frameStep: 1.0 / 60);
         Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
         GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameBoot.MainScene);
@@ -76,8 +76,8 @@ public class CatchScreenshotTests : IDisposable
         var next = Note(-3.75f, y + 13f, CatIndex.Left);
         var leftCatch = GameObject.FindObjectsOfType<CatBodyLogicCollision>().First(c => c.GetIsLeft());
         var texts = GameObject.FindObjectsOfType<ScoringText>();
-        // The window runs on the real clock: the notes fall until both are caught, and the picture is
-        // taken while both words stand at full strength.
+        // The notes fall until both are caught, and the picture is taken while both words stand at
+        // full strength.
         for (int i = 0; i < 120 && !texts.All(w => w.Showing != null && w.Alpha > 0.99f); i++)
         {
             foreach (var n in GameObject.FindObjectsOfType<QuietNote>())

@@ -48,7 +48,7 @@ public class SingersScreenshotTests : IDisposable
     [InlineData(900, 700, 90)]
     public void The_singers_stand_clear_on_stage_and_go_where_their_keys_say(int width, int height, int tallest)
     {
-        using var host = new RaylibHost(width: width, height: height);
+        using var host = new RaylibHost(width: width, height: height, frameStep: 1.0 / 60);
         GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameBoot.MainScene);
         var states = new GameObject(nameof(StatesManager)).AddComponent<StatesManager>();

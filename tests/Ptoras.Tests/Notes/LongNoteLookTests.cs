@@ -50,7 +50,7 @@ public class LongNoteLookTests : IDisposable
     [SkippableFact]
     public void Held_bodies_slide_into_the_singers_and_fade_after_the_hold()
     {
-        using var host = new RaylibHost(width: 540, height: 960);
+        using var host = new RaylibHost(width: 540, height: 960, frameStep: 1.0 / 60);
         PlayerPrefs.Use(PreferencesStore.InMemory());
         PlayerPrefs.SetInt(SettingManager.KeyOf(SettingName.InvincibleTime), 10);
         GameBoot.RegisterScenes();

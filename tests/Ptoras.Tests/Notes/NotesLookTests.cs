@@ -54,7 +54,7 @@ public class NotesLookTests : IDisposable
     [SkippableFact]
     public void Every_kind_of_note_on_every_lane_reads_by_its_side_and_a_missed_note_blinks()
     {
-        using var host = new RaylibHost(width: 540, height: 960);
+        using var host = new RaylibHost(width: 540, height: 960, frameStep: 1.0 / 60);
         Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
         GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameBoot.MainScene);
@@ -118,7 +118,7 @@ public class NotesLookTests : IDisposable
     [SkippableFact]
     public void A_played_chart_falls_in_its_lanes_and_the_end_bar_line_follows_the_last_note()
     {
-        using var host = new RaylibHost(width: 540, height: 960);
+        using var host = new RaylibHost(width: 540, height: 960, frameStep: 1.0 / 60);
         Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
         // No miss costs a life here: the notes fall past the floor and play goes on.
         Ptoras.Engine.Storage.PlayerPrefs.SetInt(SettingManager.KeyOf(SettingName.InvincibleTime), 10);

@@ -32,7 +32,7 @@ public class PlayScreensShotTests : IDisposable
     /// <summary>The scene "Main" in a window at Home with a packaged song current; <paramref name="open"/> brings up a screen.</summary>
     static (Texture2D view, Canvas canvas) Shot(int width, int height, string name, Func<StatesManager, UIWindow> open)
     {
-        using var host = new RaylibHost(width: width, height: height);
+        using var host = new RaylibHost(width: width, height: height, frameStep: 1.0 / 60);
         PlayerPrefs_Reset();
         GameBoot.RegisterScenes();
         var states = new GameObject(nameof(StatesManager)).AddComponent<StatesManager>();

@@ -49,7 +49,7 @@ public sealed class WholeSongWindowTests : IDisposable
     [SkippableFact]
     public void A_song_is_played_in_the_window_from_home_through_a_lost_life_and_a_revive_to_the_result()
     {
-        using var host = new RaylibHost(width: 540, height: 960);
+        using var host = new RaylibHost(width: 540, height: 960, frameStep: 1.0 / 60);
         DataPaths.SetOverride(dataDir);
         PlayerPrefs.Use(PreferencesStore.InMemory());
         ServiceStandIns.AllAtOnce();
@@ -91,7 +91,7 @@ public sealed class WholeSongWindowTests : IDisposable
             player.PlayUntil(() => player.State == GameState.Missed, 20);
             player.skip.Clear();
             player.PlayUntil(() => player.State == GameState.Playing, 10);
-            Assert.Equal(1, router.lifeManager!.litCount);
+            Assert.Equal(1, router.lifeManager!.filledCount);
             player.PlayFor(0.5);
             Keep(host.CaptureView(), "play-lost-life");
 

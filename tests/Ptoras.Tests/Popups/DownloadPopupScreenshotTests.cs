@@ -22,7 +22,7 @@ public class DownloadPopupScreenshotTests : IDisposable
     [InlineData(900, 700)]
     public void The_name_bar_and_percent_are_centred_and_readable(int width, int height)
     {
-        using var host = new RaylibHost(width: width, height: height);
+        using var host = new RaylibHost(width: width, height: height, frameStep: 1.0 / 60);
         GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameBoot.MainScene);
         var canvas = EngineObject.Instantiate(PopupManager.Template).GetComponent<Canvas>()!;

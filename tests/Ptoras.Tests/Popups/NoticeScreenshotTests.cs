@@ -25,7 +25,7 @@ public class NoticeScreenshotTests : IDisposable
 
         public Shot(int width, int height, string name, Func<Popup> show)
         {
-            using var host = new RaylibHost(width: width, height: height);
+            using var host = new RaylibHost(width: width, height: height, frameStep: 1.0 / 60);
             GameBoot.RegisterScenes();
             SceneManager.LoadScene(GameBoot.MainScene);
             canvas = EngineObject.Instantiate(PopupManager.Template).GetComponent<Canvas>()!;

@@ -31,7 +31,7 @@ public class WidgetScreenshotTests : IDisposable
 
         public Shot(int width, int height)
         {
-            using var host = new RaylibHost(width: width, height: height);
+            using var host = new RaylibHost(width: width, height: height, frameStep: 1.0 / 60);
             PlayerPrefs.Use(PreferencesStore.InMemory());
             GraphicsResources.Install();
             MenuArt.Register();
@@ -145,7 +145,7 @@ public class WidgetScreenshotTests : IDisposable
     {
         Texture2D view;
         StateGallery g;
-        using (var host = new RaylibHost(width: width, height: height))
+        using (var host = new RaylibHost(width: width, height: height, frameStep: 1.0 / 60))
         {
             PlayerPrefs.Use(PreferencesStore.InMemory());
             GraphicsResources.Install();

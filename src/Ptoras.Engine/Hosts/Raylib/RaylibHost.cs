@@ -13,6 +13,10 @@ namespace Ptoras.Engine.Hosts.Raylib;
 /// view are taken at the times asked for, and a script can feed timed input.
 /// <para>Use: <c>new RaylibHost(options)</c>, set up the game, then <see cref="Run"/>; or, in tests,
 /// <see cref="Open"/>, <see cref="Step"/> frame by frame, and <see cref="Dispose"/>.</para>
+/// <para>With a <c>frameStep</c> the window runs on a virtual clock instead: each frame moves it by
+/// that step however long the frame really took, background work finishes within the frame, audio
+/// goes to the silent sink and frames are not held to the frame rate. Window tests use it, so
+/// what they draw does not depend on how busy the machine is.</para>
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -20,7 +24,8 @@ public sealed class RaylibHost : IDisposable
     public const int DefaultHeight = 960;
     public const string Title = "Ptoras";
 
-    readonly StopwatchClock clock = new();
+    readonly IClock clock;
+    readonly ManualClock? virtualClock;
     readonly List<ScreenshotRequest> pendingShots;
     readonly InputScript? script;
     readonly RaylibInput input = new();
@@ -31,8 +36,15 @@ public sealed class RaylibHost : IDisposable
     bool focused = true;
     Rect letterbox;
 
-    public RaylibHost(HostOptions? options = null, int width = DefaultWidth, int height = DefaultHeight)
+    public RaylibHost(HostOptions? options = null, int width = DefaultWidth, int height = DefaultHeight, double? frameStep = null)
     {
+        if (frameStep is { } step)
+        {
+            if (!(step > 0)) throw new ArgumentOutOfRangeException(nameof(frameStep), "a frame step must be positive");
+            FrameStep = step;
+            clock = virtualClock = new ManualClock();
+        }
+        else clock = new StopwatchClock();
         startWidth = width;
         startHeight = height;
         pendingShots = options?.Screenshots.OrderBy(s => s.Seconds).ToList() ?? new();
@@ -64,6 +76,12 @@ public sealed class RaylibHost : IDisposable
 
     public IClock Clock => clock;
 
+    /// <summary>Seconds each frame moves the virtual clock; null on the real clock.</summary>
+    public double? FrameStep { get; }
+
+    /// <summary>How long a frame on the virtual clock waits at most for background work started before it.</summary>
+    public static readonly TimeSpan BackgroundWorkLimit = TimeSpan.FromSeconds(30);
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -92,10 +110,12 @@ public sealed class RaylibHost : IDisposable
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Screen.SetDpi(MonitorDpi());
         Rl.Raylib.SetWindowMinSize(180, 320);
-        Rl.Raylib.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+        // On the virtual clock a frame takes what it takes: nothing to wait for.
+        Rl.Raylib.SetTargetFPS(virtualClock != null ? 0 : Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
         renderer = new RaylibRenderer();
-        // No device is a warning and a silent sink, never a failure.
-        Audio.Mixer.Instance.UseSink(Audio.RaylibAudioSink.Open());
+        // No device is a warning and a silent sink, never a failure. The virtual clock keeps the
+        // silent sink: a device would play (and time the songs) at its own pace.
+        Audio.Mixer.Instance.UseSink(virtualClock == null ? Audio.RaylibAudioSink.Open() : new Audio.SilentAudioSink());
         UpdateLayout();
         lastSeconds = clock.Seconds;
     }
@@ -143,6 +163,12 @@ public sealed class RaylibHost : IDisposable
     Texture2D? StepInternal(bool captureWindow)
     {
         Open();
+        if (virtualClock != null)
+        {
+            // As on the headless host: decoding and file reads take one frame whatever the machine's speed.
+            Awaiters.WaitForBackgroundWork(BackgroundWorkLimit);
+            virtualClock.Advance(FrameStep!.Value);
+        }
         var now = clock.Seconds;
         var dt = now - lastSeconds;
         lastSeconds = now;

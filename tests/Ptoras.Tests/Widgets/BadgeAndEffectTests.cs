@@ -213,4 +213,52 @@ public class BadgeAndEffectTests : WidgetTest
         WidgetWorld.Click(button);
         Assert.Equal(1, raised);
     }
+
+    static EndingAnimation Ending(WidgetWorld w)
+    {
+        var b = new Ptoras.Engine.Skeletal.SkeletonDataBuilder("singer").Bone("root", null).Bone("body", "root", 0f, 1f);
+        b.Clip("bow").Rotate("body", 0f, 0f).Rotate("body", 0.8f, 30f);
+        b.Clip("idle").Rotate("body", 0f, 0f).Rotate("body", 1f, 5f);
+        var go = new GameObject("Ending");
+        var skeleton = go.AddComponent<Ptoras.Engine.Skeletal.SkeletonRenderer>();
+        skeleton.skeletonData = b.Build();
+        var ending = go.AddComponent<EndingAnimation>();
+        ending.skeletonAnimation = skeleton;
+        ending.animStart = "bow";
+        ending.animIdle = "idle";
+        w.Step();
+        return ending;
+    }
+
+    [Fact]
+    public void The_ending_mirrors_plays_its_start_once_then_loops_its_idle_in_real_time()
+    {
+        var w = new WidgetWorld(timeScale: 0);
+        var ending = Ending(w);
+        var skeleton = ending.skeletonAnimation!;
+        ending.Show(-1);
+        Assert.Equal(-1f, skeleton.skeleton.ScaleX);
+        var start = skeleton.state.GetCurrent(0)!;
+        Assert.Equal(("bow", false), (start.name, start.loop));
+        w.Wait(0.7);
+        Assert.Equal("bow", skeleton.state.GetCurrent(0)!.name);
+        w.Wait(0.15);
+        var idle = skeleton.state.GetCurrent(0)!;
+        Assert.Equal(("idle", true), (idle.name, idle.loop));
+        w.Wait(3);
+        Assert.Equal("idle", skeleton.state.GetCurrent(0)!.name);
+
+        ending.Show(1);
+        Assert.Equal(1f, skeleton.skeleton.ScaleX);
+        Assert.Equal("bow", skeleton.state.GetCurrent(0)!.name);
+    }
+
+    [Fact]
+    public void An_ending_clip_the_skeleton_lacks_lasts_nothing()
+    {
+        var ending = Ending(new WidgetWorld());
+        Assert.Equal(0.8f, ending.GetDuration("bow"), 3);
+        Assert.Equal(0f, ending.GetDuration("curtsey"));
+        Assert.Equal(0f, new GameObject("Bare").AddComponent<EndingAnimation>().GetDuration("bow"));
+    }
 }

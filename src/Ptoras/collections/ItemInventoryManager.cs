@@ -1,10 +1,11 @@
 using Ptoras.Engine;
 using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Storage;
 
 /// <summary>
-/// The pad, tile and theme inventory and the items in use.
-/// Start-up initialises it once; until its data arrives with the rest of its feature, the call
-/// only records itself. The pads in use are the two built-in singers.
+/// The pad, tile and theme inventory and the items in use. Start-up initialises it once: the pad
+/// catalogue is loaded and the pads in use are restored from the preferences; tiles and themes
+/// follow with their own catalogues.
 /// </summary>
 public static class ItemInventoryManager
 {
@@ -14,14 +15,24 @@ public static class ItemInventoryManager
     /// <summary>The right singer's colour, pink like its notes.</summary>
     public static readonly Color WomanColor = new Color32(255, 148, 238, 255);
 
-    static readonly PadData man = new() { name = "Man", typePad = TypePad.Man, padType = PadType.Default, mainColor = ManColor };
-    static readonly PadData woman = new() { name = "Woman", typePad = TypePad.Woman, padType = PadType.Default, mainColor = WomanColor };
-
     public const string DefaultTileName = "DreamySky";
+    public const string PAD_MAN_IN_USE = "padManInUse";
+    public const string PAD_WOMAN_IN_USE = "padWomanInUse";
 
     static TileData? tile;
 
-    static ItemInventoryManager() => Engine.Resetting += () => tile = null;
+    /// <summary>Every pad of the catalogue, hidden ones too; null until the catalogue is loaded.</summary>
+    public static List<PadData>? PadDatas { get; private set; }
+
+    public static PadData? currentPadMan { get; private set; }
+    public static PadData? currentPadWoman { get; private set; }
+
+    static ItemInventoryManager() => Engine.Resetting += () =>
+    {
+        tile = null;
+        PadDatas = null;
+        currentPadMan = currentPadWoman = null;
+    };
 
     /// <summary>The equipped note tile (the default "DreamySky" of the note art until the inventory lands); the note container reads it each time play starts.</summary>
     public static TileData currentTile
@@ -30,8 +41,74 @@ public static class ItemInventoryManager
         set => tile = value;
     }
 
-    public static void Initialize() => ServiceStandIns.InitialiseCatalogue(nameof(ItemInventoryManager));
+    public static void Initialize()
+    {
+        LoadPadData();
+        RestorePad(TypePad.Man, PAD_MAN_IN_USE, "Man");
+        RestorePad(TypePad.Woman, PAD_WOMAN_IN_USE, "Woman");
+        // Tiles and themes have no catalogue yet.
+        ServiceStandIns.InitialiseCatalogue(nameof(ItemInventoryManager));
+    }
 
-    /// <summary>The pad in use for the singer: Man for the left one, Woman for the right one.</summary>
-    public static PadData GetPadInUse(TypePad typePad) => typePad == TypePad.Man ? man : woman;
+    static void LoadPadData()
+    {
+        PadCatalogue.Register();
+        if (Resources.Load<ListPadData>(PadCatalogue.ResourcePath) is not { } list) return;
+        var pads = new List<PadData>(list.listItems);
+        // Pads of the reward progression come right after the first catalogue pad.
+        if (list.progressionRewardItems.Count > 0) pads.InsertRange(Math.Min(1, pads.Count), list.progressionRewardItems);
+        PadDatas = pads;
+    }
+
+    // An empty or unknown stored id equips the side's default pad, and the key is written back.
+    static void RestorePad(TypePad side, string key, string defaultId)
+    {
+        var stored = PlayerPrefs.GetString(key, "");
+        var pad = stored.Length > 0 ? GetPadById(stored) : null;
+        pad ??= GetPadById(defaultId);
+        if (pad != null) SetPadInUse(side, pad);
+    }
+
+    /// <summary>The first pad with that id; null when there is none or the catalogue is not loaded.</summary>
+    public static PadData? GetPadById(string id)
+    {
+        if (PadDatas == null) return null;
+        foreach (var pad in PadDatas)
+            if (pad.id == id) return pad;
+        return null;
+    }
+
+    public static List<PadData>? GetPads() => PadDatas;
+
+    /// <summary>Every pad of a set, in catalogue order; null when the catalogue is not loaded.</summary>
+    public static List<PadData>? GetPadInSetList(string setPad)
+    {
+        if (PadDatas == null) return null;
+        var result = new List<PadData>();
+        foreach (var pad in PadDatas)
+            if (pad.setPad == setPad) result.Add(pad);
+        return result;
+    }
+
+    /// <summary>Equips a pad on a side and saves it.</summary>
+    public static void SetPadInUse(TypePad typePad, PadData pad)
+    {
+        if (typePad == TypePad.Man)
+        {
+            PlayerPrefs.SetString(PAD_MAN_IN_USE, pad.id);
+            currentPadMan = pad;
+        }
+        else
+        {
+            PlayerPrefs.SetString(PAD_WOMAN_IN_USE, pad.id);
+            currentPadWoman = pad;
+        }
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>The pad in use for the side (Man is the left singer); null before the catalogue is loaded.</summary>
+    public static PadData? GetPadInUse(TypePad typePad) => typePad == TypePad.Man ? currentPadMan : currentPadWoman;
+
+    /// <summary>A side's accent colour: its pad's when one is in use, else the side's note colour.</summary>
+    public static Color GetPadColor(TypePad typePad) => GetPadInUse(typePad)?.mainColor ?? (typePad == TypePad.Man ? ManColor : WomanColor);
 }

@@ -9,7 +9,7 @@ public class PadGlowEffectObject : PadEffectObject
 
     public PadGlowEffectObject() => effectName = PadEffect.Glow;
 
-    Color PadColour => ItemInventoryManager.GetPadInUse(movement is { isLeft: true } ? TypePad.Man : TypePad.Woman).mainColor;
+    Color PadColour => ItemInventoryManager.GetPadColor(movement is { isLeft: true } ? TypePad.Man : TypePad.Woman);
 
     public override void Activate()
     {

@@ -162,6 +162,7 @@ public static class CharactersLayout
         movement.catIndex = isLeft ? CatIndex.Left : CatIndex.Right;
         movement.snapTarget = snap;
         movement._padAnim = animation;
+        animation.movement = movement;
         movement.leftEdge = leftEdge;
         movement.rightEdge = rightEdge;
         movement.targetX = homeX;

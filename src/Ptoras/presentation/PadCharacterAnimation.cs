@@ -24,6 +24,11 @@ public class PadCharacterAnimation : Behaviour
     /// <summary>The pad shown; null draws the left singer's look.</summary>
     public PadData? PadData;
 
+    /// <summary>The character's movement; its side picks the look while no pad is in use.</summary>
+    public CatMovement? movement;
+
+    public bool IsLeft => movement is { isLeft: true };
+
     /// <summary>+1 facing right, -1 facing left.</summary>
     public float currentDirection = 1f;
 
@@ -87,7 +92,7 @@ public class PadCharacterAnimation : Behaviour
     void ApplyPad()
     {
         if (body == null) return;
-        var woman = PadData is { typePad: TypePad.Woman };
+        var woman = PadData != null ? PadData.typePad == TypePad.Woman : movement is { isLeft: false };
         body.sprite = Resources.Load<Sprite>(woman ? SingerArt.WomanBodyPath : SingerArt.ManBodyPath);
     }
 

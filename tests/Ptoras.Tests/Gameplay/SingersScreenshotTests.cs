@@ -76,7 +76,7 @@ public class SingersScreenshotTests : IDisposable
         var figures = GameObject.FindObjectsOfType<PadCharacterAnimation>();
         Assert.Equal(2, figures.Length);
         foreach (var figure in figures)
-            Assert.Equal(figure.PadData!.typePad == TypePad.Man ? -2.5f : 2.5f, figure.transform.position.X, 3);
+            Assert.Equal(figure.transform.parent!.name.StartsWith("Left", StringComparison.Ordinal) ? -2.5f : 2.5f, figure.transform.position.X, 3);
 
         Enter(GameState.Home, GameState.ActionPhase);
         Shot("actionphase");

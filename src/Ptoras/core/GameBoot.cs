@@ -33,6 +33,7 @@ public static class GameBoot
         new Prefab(nameof(ScoresManager), go => go.AddComponent<ScoresManager>()),
         SFX.SFXManager.Template,
         SoundManager.Template,
+        new Prefab(nameof(RateManager), go => go.AddComponent<RateManager>()),
     ];
 
     public static void RegisterScenes()
@@ -43,7 +44,10 @@ public static class GameBoot
         LoadingPopup.Register();
         MenuArt.Register();
         PlaySceneLayout.RegisterResources();
-        PlainDownloadPopup.Register();
+        DownloadPopup.Register();
+        RatePopup.Register();
+        FeebackPopup.Register();
+        ComingSoonEventPopup.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
     }

@@ -16,6 +16,9 @@ public static class API
     /// <summary>The caller made by <see cref="Initialize"/>.</summary>
     public static IApiCall Caller => caller ?? throw new InvalidOperationException("API.Initialize has not run yet");
 
+    /// <summary>The caller, or null before start-up has made it.</summary>
+    public static IApiCall? CallerOrNull => caller;
+
     /// <summary>Creates the caller; no network traffic. It also serves the region gate's country lookup.</summary>
     public static void Initialize()
     {

@@ -48,6 +48,14 @@ public static class AnalyticsManager
         LogEvent(fnEvent.ToString(), parameters ?? new Dictionary<string, object>());
     }
 
+    /// <summary>
+    /// The player's feedback text with their rating, "No message" when the text is empty. Not
+    /// counted. It waits in the feedback outbox until the backend client sends it.
+    /// </summary>
+    public static void SendFeedback(int rating, string message)
+        => FeedbackOutbox.Append("user_feedback",
+            ("message", string.IsNullOrEmpty(message) ? "No message" : FeedbackOutbox.Cap(message)), ("rating", rating));
+
     /// <summary>A play's start delay has begun (not an Endless loop's restart).</summary>
     public static void SongStart() => LogEvent("song_start", new Dictionary<string, object>());
 

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Pellora.API.Data.Model;
+using Ptoras.Engine;
 using Ptoras.Engine.Storage;
 
 namespace Pellora.API;
@@ -51,5 +54,22 @@ public class ApiCaller : IApiCall
             isAuthenticating = false;
             onFailed?.Invoke();
         });
+    }
+
+    /// <summary>
+    /// Offline, a rating waits in the feedback outbox for the backend client to send it; the
+    /// caller never waits for it either way.
+    /// </summary>
+    public virtual void PostRating(int starCount, string feedback, CancellationToken cancellationToken = default)
+    {
+        if (cancellationToken.IsCancellationRequested) return;
+        var request = new RatingRequest
+        {
+            starCount = starCount,
+            feedback = FeedbackOutbox.Cap(feedback),
+            createtime = WallClock.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
+        };
+        FeedbackOutbox.Append(FeedbackOutbox.KindRating,
+            ("starCount", request.starCount), ("feedback", request.feedback), ("createtime", request.createtime));
     }
 }

@@ -1,7 +1,7 @@
 namespace Pellora.API;
 
 /// <summary>What the game asks of the backend client.</summary>
-public interface IApiCall : IGeoLocation
+public interface IApiCall : IGeoLocation, RatingAPI
 {
     /// <summary>An id token has been obtained in this run.</summary>
     bool IsTokenActivated { get; }

@@ -169,6 +169,8 @@ public class DownloadManager : Behaviour
     /// <summary>Raises a progress report as a download with status would (tests of the listeners).</summary>
     internal static void OnDownloadProgressForTests(string requestId, float progress) => OnDownloadProgress?.Invoke(requestId, progress);
 
+    internal static void OnAudioDownloadCompleteForTests(string requestId, AudioClip? clip) => OnAudioDownloadComplete?.Invoke(requestId, clip);
+
     /// <summary>Transfers running now (tests, benchmarks).</summary>
     public static int RunningCount => running.Count;
 

@@ -175,7 +175,7 @@ public class PopupManagerTests
 
         var built = new SongInfo { name = "Song B", offlineAudio = true };
         Assert.Same(popup, PopupManager.ShowDownload(built, null));
-        Assert.Equal(new[] { "ShowBanner", "song_download(Song A)", "ShowBanner" }, world.fake.calls);
+        Assert.Equal(new[] { "ShowBanner", "song_download(Song A)", "HideBanner", "ShowBanner" }, world.fake.calls);
     }
 
     [Fact]

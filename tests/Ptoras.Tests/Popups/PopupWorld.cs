@@ -83,7 +83,7 @@ sealed class TestDownloadPopup : DownloadPopup
         base.SetData(songInfo);
     }
 
-    protected override void ShowProgress(string percent, float fill) => shown.Add(percent);
+    protected override void ShowProgress(int percent, float fill) => shown.Add(percent + "%");
 }
 
 sealed class TestPlayModePopup : PlayModeSelectionPopup;

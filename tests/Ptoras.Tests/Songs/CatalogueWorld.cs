@@ -123,15 +123,15 @@ public sealed class CatalogueWorld : IDisposable
         foreach (var font in Directory.GetFiles(fonts)) File.Copy(font, Path.Combine(AssetsDir, "Fonts", Path.GetFileName(font)), true);
         Ptoras.Engine.Graphics.GraphicsResources.Install();
         NoticePopup.Register();
-        PlainDownloadPopup.Register();
+        DownloadPopup.Register();
         Screen.SetSize(1080, 1920);
         EngineObject.Instantiate(BackPressHandler.Template);
         return EngineObject.Instantiate(PopupManager.Template).GetComponent<PopupManager>()!;
     }
 
     /// <summary>The download popup while it is loaded.</summary>
-    public static PlainDownloadPopup? Plain
-        => PopupManager.cachedPopups.TryGetValue(PlainDownloadPopup.ResourcePath, out var p) ? p as PlainDownloadPopup : null;
+    public static DownloadPopup? Plain
+        => PopupManager.cachedPopups.TryGetValue(DownloadPopup.ResourcePath, out var p) ? p as DownloadPopup : null;
 
     // ---- running ----
 

@@ -69,8 +69,8 @@ public class OnlinePlayTests
         Assert.Equal("web", PelloraLoaderUtils.loadedSongId);
         Assert.True(SongManager.IsDataAvailable(run.Song, true) && SongManager.IsAudioAvailable(run.Song, true));
         Assert.False(Plain!.isShowed);
-        Assert.Equal("100%", Plain.percent!.text);
-        Assert.Equal("web name", Plain.title!.text);
+        Assert.Equal("100%", Plain._percentageText!.text);
+        Assert.Equal("web name", Plain.message!.text);
     }
 
     [Theory]
@@ -131,11 +131,11 @@ public class OnlinePlayTests
         Assert.True(Plain!.isShowed);
         run.world.RunUntil(() => false, 30, 1.0 / 60);
         Assert.Null(result);
-        Assert.InRange(Plain.bar!.fillAmount, 0.3f, 0.7f);
+        Assert.InRange(Plain._percentageCircle!.fillAmount, 0.3f, 0.7f);
 
         Assert.True(run.world.RunUntil(() => result != null, 400, 1.0 / 60));
         Assert.True(result);
         Assert.False(Plain.isShowed);
-        Assert.Equal("100%", Plain.percent!.text);
+        Assert.Equal("100%", Plain._percentageText!.text);
     }
 }

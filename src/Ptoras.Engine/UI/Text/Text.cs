@@ -32,6 +32,7 @@ public class Text : Graphic, ILayoutElement
     string textValue = "";
     bool numberPending, hasNumber;
     long shownNumber;
+    string shownSuffix = "";
     bool richTextValue = true;
     Font? fontValue, boldFontValue;
     float fontSizeValue = 36;
@@ -97,23 +98,32 @@ public class Text : Graphic, ILayoutElement
     /// Shows a whole number in decimal without making a string: the digits go into a reused
     /// buffer, and the label is laid out again only when they change.
     /// </summary>
-    public void SetNumber(long value)
+    public void SetNumber(long value) => SetNumber(value, "");
+
+    /// <summary>
+    /// <see cref="SetNumber(long)"/> followed by a short fixed text ("%", " pts"), still without
+    /// making a string; laid out again only when the number or the text changes.
+    /// </summary>
+    public void SetNumber(long value, string suffix)
     {
-        if (hasNumber && value == shownNumber) return;
+        if (hasNumber && value == shownNumber && ReferenceEquals(suffix, shownSuffix)) return;
         hasNumber = true;
         shownNumber = value;
-        Span<char> digits = stackalloc char[20];
+        shownSuffix = suffix;
+        Span<char> digits = stackalloc char[20 + suffix.Length];
+        var end = 20;
         var n = 0;
         var negative = value < 0;
         var rest = value;
         do
         {
             var d = (int)(rest % 10);
-            digits[digits.Length - 1 - n++] = (char)('0' + (negative ? -d : d));
+            digits[end - 1 - n++] = (char)('0' + (negative ? -d : d));
             rest /= 10;
         } while (rest != 0);
-        if (negative) digits[digits.Length - 1 - n++] = '-';
-        RichText.ParseLiteral(digits[^n..], parsed);
+        if (negative) digits[end - 1 - n++] = '-';
+        suffix.AsSpan().CopyTo(digits[end..]);
+        RichText.ParseLiteral(digits[(end - n)..], parsed);
         parseDirty = false;
         numberPending = true;
         Changed();

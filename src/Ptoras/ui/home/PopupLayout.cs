@@ -61,9 +61,10 @@ public static class PopupLayout
 
     /// <summary>
     /// Makes <paramref name="root"/> a full-screen popup: the window with the backdrop (a tap on
-    /// it calls the popup's background click) and the card, whose content goes under the returned transform.
+    /// it calls the popup's background click) and the card, whose content goes under the returned
+    /// transform. The card grows with its content, or keeps <paramref name="fixedHeight"/> when given.
     /// </summary>
-    public static RectTransform Build(GameObject root, Popup popup, float topPadding)
+    public static RectTransform Build(GameObject root, Popup popup, float topPadding, float? fixedHeight = null)
     {
         root.AddComponent<RectTransform>().Stretch();
 
@@ -88,7 +89,8 @@ public static class PopupLayout
         stack.childControlHeight = true;
         stack.childForceExpandWidth = false;
         stack.childForceExpandHeight = false;
-        card.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        if (fixedHeight is { } height) card.sizeDelta = new Vector2(CardWidth, height);
+        else card.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
         var shadow = Decoration(card, "Shadow", Art(SoftShadowPath), Shadow);
         shadow.rectTransform.Stretch(-40, -64, -40, -24);

@@ -184,9 +184,10 @@ public static class MenuStyle
 
     /// <summary>
     /// A pill near the bottom of <paramref name="parent"/> that fades in, holds for
-    /// <paramref name="holdSeconds"/> and fades out, then is destroyed. Real time, so it shows while the game is stopped.
+    /// <paramref name="holdSeconds"/> and fades out, then is destroyed. Real time, so it shows while
+    /// the game is stopped. The fades take <see cref="ToastFade"/> unless given.
     /// </summary>
-    public static CanvasGroup Toast(Transform parent, string text, float holdSeconds = 1.6f, Color? color = null)
+    public static CanvasGroup Toast(Transform parent, string text, float holdSeconds = 1.6f, Color? color = null, float fadeIn = ToastFade, float fadeOut = ToastFade)
     {
         var pill = Pill(parent, text, color ?? NightViolet.WithAlpha(0.92f), Color.white, 96, "Toast");
         pill.rectTransform.SetPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f), new Vector2(0, 360), new Vector2(0, 96));
@@ -195,9 +196,9 @@ public static class MenuStyle
         group.blocksRaycasts = false;
         var go = pill.gameObject;
         Tweens.Sequence()
-            .Append(group.TweenAlpha(1, ToastFade))
+            .Append(group.TweenAlpha(1, fadeIn))
             .AppendInterval(MathF.Max(0, holdSeconds))
-            .Append(group.TweenAlpha(0, ToastFade))
+            .Append(group.TweenAlpha(0, fadeOut))
             .AppendCallback(() => { if (go) EngineObject.Destroy(go); })
             .SetTarget(group).UseRealTime();
         return group;

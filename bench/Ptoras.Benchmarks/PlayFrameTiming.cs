@@ -78,9 +78,11 @@ public static class PlayFrameTiming
         {
             var (song, startMs) = DensestChart(SongManager.ListSongData);
             SongManager.FinishTutorial();
+            if (!song.IsPlayable()) SongManager.UnlockSong(song);
             SongManager.SetCurrentSong(song);
             var player = new TestPlayer(host);
-            CanvasMenuGameplay.instance!.homeCard!.Play();
+            HomeScreenUI.instance!.UpdateUIPlayButton();
+            HomeScreenUI.instance.PlaySong();
             player.PlayUntil(() => player.State == GameState.Playing, 30);
             var clock = SongPlayer.instance!;
             var from = startMs / 1000.0;

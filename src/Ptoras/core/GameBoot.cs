@@ -48,6 +48,7 @@ public static class GameBoot
         RatePopup.Register();
         FeebackPopup.Register();
         ComingSoonEventPopup.Register();
+        PlayModeSelectionPopup.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
     }
@@ -122,6 +123,7 @@ public static class GameBoot
         background.sprite = Resources.Load<Sprite>(BackdropArt.StagePath);
         background.sortingOrder = -1000;
         PlaySceneLayout.Build();
+        HomeLayout.Build();
         PreviewManager.AddToScene();
     }
 

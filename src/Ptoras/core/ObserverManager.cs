@@ -21,6 +21,15 @@ public static class ObserverManager
     /// <summary>The player joined the rhythm duel: the play's progression bars start again with the duel's notes.</summary>
     public static Action? OnJoinRhythmDuel;
 
+    /// <summary>A promoted coin pack was bought: prices shown against the coin balance are redrawn.</summary>
+    public static Action? OnBuyPromoteCoinPack;
+
+    /// <summary>The play-mode popup raised a song's unlock progress.</summary>
+    public static Action? OnUnlockSongPlayModePopup;
+
+    /// <summary>A song was bought with coins.</summary>
+    public static Action? OnUnlockSongByCurrency;
+
     // A new run starts without the last run's listeners.
     static ObserverManager() => Engine.Resetting += () =>
     {
@@ -28,5 +37,6 @@ public static class ObserverManager
         OnClaimCoinCheck = null;
         OnJoinRhythmDuelSetNote = null;
         OnJoinRhythmDuel = null;
+        OnBuyPromoteCoinPack = OnUnlockSongPlayModePopup = OnUnlockSongByCurrency = null;
     };
 }

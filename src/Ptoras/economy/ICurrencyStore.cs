@@ -16,6 +16,18 @@ public interface ICurrencyStore
 
     int GetCurrencyValue(CurrencyType currencyType);
 
+    /// <summary>
+    /// Takes <paramref name="amount"/> when the balance covers it and logs the coin spend for
+    /// <paramref name="feature"/> and <paramref name="itemId"/>; false, and nothing taken, when it does not.
+    /// </summary>
+    bool SpendCurrency(CurrencyType currencyType, int amount, string feature, string itemId)
+    {
+        if (amount < 0 || GetCurrencyValue(currencyType) < amount) return false;
+        AddCurrency(currencyType, -amount, true);
+        if (currencyType == CurrencyType.Coin) AnalyticsManager.LogCoinSpend(amount, feature, itemId);
+        return true;
+    }
+
     /// <summary>The coins completing a song in that mode and difficulty pays.</summary>
     int GetCoinValueSongCompletion(GameModeEnum gameMode, SongDifficulty difficulty);
 

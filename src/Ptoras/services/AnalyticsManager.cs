@@ -164,4 +164,40 @@ public static class AnalyticsManager
         }
         LogEvent("ticket_spend", parameters);
     }
+
+    /// <summary>Coins the player spent, counted under "coin_spend".</summary>
+    public static void LogCoinSpend(int amount_spent, string feature, string item_id)
+    {
+        int count = TrackCounter.OnCounter("coin_spend");
+        LogEvent("coin_spend", new Dictionary<string, object>
+        {
+            ["int_accumulated_count"] = count,
+            ["amount_spent"] = amount_spent,
+            ["item_id"] = item_id,
+            ["feature"] = feature,
+        });
+    }
+
+    /// <summary>A menu button that leads somewhere was used, counted under "feature_click".</summary>
+    public static void FeatureClick(string feature)
+    {
+        int count = TrackCounter.OnCounter("feature_click");
+        LogEvent("feature_click", new Dictionary<string, object>
+        {
+            ["int_accumulated_count"] = count,
+            ["feature"] = feature,
+        });
+    }
+
+    /// <summary>A play mode was chosen in the play-mode popup, counted under "song_play_mode_click".</summary>
+    public static void SongPlayModeClick(string feature, string location)
+    {
+        int count = TrackCounter.OnCounter("song_play_mode_click");
+        LogEvent("song_play_mode_click", new Dictionary<string, object>
+        {
+            ["int_accumulated_count"] = count,
+            ["feature"] = feature,
+            ["location"] = location,
+        });
+    }
 }

@@ -76,22 +76,6 @@ public class PlayScreensShotTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Sizes))]
-    public void The_home_card_shows_the_song_with_its_name_and_play_button(int width, int height)
-    {
-        HomePlayCard? card = null;
-        var (view, _) = Shot(width, height, "home-card", _ => (card = CanvasMenuGameplay.instance!.homeCard!).window!);
-        var box = ViewRect((RectTransform)card!.window!.transform);
-        InsideAndCentred(box, view, "card");
-        Assert.True(Ink(view, ViewRect(card.songName!.rectTransform)) > 50, "song name drawn");
-        Assert.Equal(PlayWorld.PackagedSong("Believer_Cindervale").name, card.songName!.text);
-        // The singers stand below the card, in view.
-        var singer = GameplaySceneManager.instance!.leftCharacter!.transform.position;
-        var singerTop = Camera.main!.WorldToScreenPoint(singer + new Vector3(0, 1.2f, 0)).Y;
-        Assert.True(singerTop < box.yMin + 40, $"the singers' heads ({singerTop}) stay below the card ({box.yMin})");
-    }
-
-    [SkippableTheory]
-    [MemberData(nameof(Sizes))]
     public void The_action_phase_guide_sits_above_the_singers_with_its_text_and_keys(int width, int height)
     {
         ActionPhaseCanvas? phase = null;
@@ -100,7 +84,7 @@ public class PlayScreensShotTests : IDisposable
             s.ChangeToActionPhase(true);
             return (phase = ActionPhaseCanvas.Instance!).window!;
         });
-        Assert.False(CanvasMenuGameplay.instance!.homeCard!.isShown);
+        Assert.False(HomeScreenUI.instance!.isShown);
         var hint = ViewRect(phase!.hint!.rectTransform);
         InsideAndCentred(hint, view, "hint");
         Assert.True(phase.hint.isTextFullyVisible, "the whole hint fits");

@@ -22,7 +22,6 @@ public class PlayScreensTests : IDisposable
         var router = world.router;
         router.OnGameStateChanged(state);
         world.Wait(0.3);
-        Assert.Equal(state == GameState.Home, router.homeCard!.isShown);
         Assert.Equal(state is GameState.ActionPhase or GameState.Restart, router.actionPhase!.isShown);
         Assert.Equal(state == GameState.Paused, router.pauseScreen!.isShowed);
         Assert.Equal(state == GameState.ShowRevive, router.reviveScreen!.isShowed);
@@ -58,32 +57,5 @@ public class PlayScreensTests : IDisposable
 
         world.router.resultScreen.OnReplay();
         Assert.Equal(GameState.Restart, world.State);
-    }
-
-    [Fact]
-    public void The_home_card_plays_the_current_song_into_the_action_phase_and_steps_through_playable_songs()
-    {
-        var card = world.router.homeCard!;
-        var first = SongManager.currentSong!;
-        var second = PlayWorld.PackagedSong("DeathBed_Quillon");
-        var locked = PlayWorld.PackagedSong("Dive_Into_You");
-        first.unlockType = second.unlockType = "Free";
-        locked.unlockType = "Currency";
-        locked.price = 100;
-        SongManager.ListSongData.AddRange([first, locked, second]);
-        Assert.Equal(first.name, card.songName!.text);
-
-        card.Next();
-        Assert.Same(second, SongManager.currentSong);
-        Assert.Equal(second.name, card.songName.text);
-        card.Next();
-        Assert.Same(first, SongManager.currentSong);
-        card.Previous();
-        Assert.Same(second, SongManager.currentSong);
-        card.Previous();
-
-        card.Play();
-        world.RunUntil(() => world.State == GameState.ActionPhase, "the Play card did not open the action phase");
-        Assert.False(card.isShown);
     }
 }

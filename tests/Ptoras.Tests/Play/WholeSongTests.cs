@@ -29,17 +29,19 @@ public sealed class WholeSongTests : IDisposable
         world.RunToEnd();
         var song = songId == null ? ToneSong() : SongManager.ListSongData.Concat(SongManager.TutorialSongs).First(s => s.id == songId);
         if (!SongManager.TutorialSongs.Contains(song)) SongManager.FinishTutorial();
+        // These tests are about the charts: a locked song is bought outright so Play plays it.
+        if (!song.IsPlayable()) SongManager.UnlockSong(song);
         SongManager.SetCurrentSong(song);
         return player = new TestPlayer(world.Host);
     }
 
     void PlayFromHome(TestPlayer p)
     {
-        var card = CanvasMenuGameplay.instance!.homeCard!;
-        Assert.True(card.isShown);
-        card.Play();
+        var home = HomeScreenUI.instance!;
+        Assert.True(home.isShown);
+        home.PlaySong();
         p.PlayUntil(() => p.State == GameState.ActionPhase, 30);
-        Assert.False(card.isShown);
+        Assert.False(home.isShown);
         Assert.True(ActionPhaseCanvas.Instance!.isShown);
         p.PlayUntil(() => p.State == GameState.Playing, 10);
     }
@@ -231,13 +233,15 @@ public sealed class WholeSongTests : IDisposable
     {
         var p = Launch("Believer_Cindervale");
         var densest = DensestSong();
-        SongManager.SetCurrentSong(SongManager.ListSongData.First(s => s.id == densest));
+        var chosen = SongManager.ListSongData.First(s => s.id == densest);
+        if (!chosen.IsPlayable()) SongManager.UnlockSong(chosen);
+        SongManager.SetCurrentSong(chosen);
         world.Host.FixedStep = 1.0 / framesPerSecond;
         var loops = 0;
         GameModeManager.OnNextLoopCount += () => loops++;
-        var card = CanvasMenuGameplay.instance!.homeCard!;
-        card.Refresh();
-        card.Play();
+        var home = HomeScreenUI.instance!;
+        home.UpdateUIPlayButton();
+        home.PlaySong();
         p.PlayUntil(() => p.State == GameState.ActionPhase, 30);
         if (endless) GameModeManager.instance!.SwitchGameMode(GameModeEnum.Endless);
         var missesSeen = new List<string>();

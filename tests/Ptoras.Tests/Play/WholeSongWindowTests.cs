@@ -62,18 +62,20 @@ public sealed class WholeSongWindowTests : IDisposable
         var player = new TestPlayer(host);
         try
         {
-            player.PlayUntil(() => StatesManager.instance?.GAMESTATE == GameState.Home && CanvasMenuGameplay.instance is { homeCard.isShown: true }, 30);
+            player.PlayUntil(() => StatesManager.instance?.GAMESTATE == GameState.Home && HomeScreenUI.instance is { isShown: true }, 30);
             SongManager.FinishTutorial();
             // The short tone song of the headless tests keeps the window run to half a minute.
             SongManager.SetCurrentSong(WholeSongTests.ToneSong(Path.Combine(dataDir, "fixture")));
             var router = CanvasMenuGameplay.instance!;
-            router.homeCard!.Refresh();
-            player.PlayUntil(() => !router.homeCard.window!.isTransitioning, 2);
+            var homeScreen = HomeScreenUI.instance!;
+            homeScreen.UpdateUIPlayButton();
+            player.PlayUntil(() => homeScreen.isInteractable, 2);
+            player.PlayFor(0.6);
             var home = host.CaptureView();
             Keep(home, "play-home");
             Drawn(home, "Home");
 
-            router.homeCard.Play();
+            homeScreen.PlaySong();
             player.PlayUntil(() => player.State == GameState.ActionPhase && router.actionPhase!.window!.isOn && !router.actionPhase.window.isTransitioning, 10);
             Keep(host.CaptureView(), "play-actionphase");
             player.PlayUntil(() => player.State == GameState.Playing, 10);

@@ -5,7 +5,7 @@ using static StatesManager;
 /// <summary>
 /// The main scene's in-play canvas: it turns every change of the game state into the showing and
 /// hiding of the screens around a song: the HUD while a song runs, the pause card, the revive
-/// offer and the result card, and the Home card and the action-phase hint before one.
+/// offer and the result card, and the action-phase hint before one.
 /// </summary>
 public class CanvasMenuGameplay : Behaviour
 {
@@ -13,14 +13,16 @@ public class CanvasMenuGameplay : Behaviour
 
     public static CanvasMenuGameplay? instance;
 
-    static CanvasMenuGameplay() => Engine.Resetting += () => instance = null;
+    /// <summary>The screen a play entry came from (the song list, the result's next songs, ...).</summary>
+    public static GameState gameStatePlaySong = GameState.Home;
+
+    static CanvasMenuGameplay() => Engine.Resetting += () => { instance = null; gameStatePlaySong = GameState.Home; };
 
     public GameplayUI? gameplayUI;
     public PauseScreen? pauseScreen;
     public ReviveScreen? reviveScreen;
     public ResultScreen? resultScreen;
     public ActionPhaseCanvas? actionPhase;
-    public HomePlayCard? homeCard;
     public TutorialMessage? tutorialMessage;
     public CountdDownPoup? countdown;
     public LifeManager? lifeManager;
@@ -56,7 +58,6 @@ public class CanvasMenuGameplay : Behaviour
         router.actionPhase = ActionPhaseCanvas.Create(root);
         router.gameplayUI = GameplayUI.Create(root);
         router.lifeManager = router.gameplayUI.lifeManager;
-        router.homeCard = HomePlayCard.Create(root);
         router.tutorialMessage = TutorialMessage.Create(root);
         router.countdown = CountdDownPoup.Create(root);
         router.pauseScreen = PauseScreen.Create(root);
@@ -70,10 +71,8 @@ public class CanvasMenuGameplay : Behaviour
 
     public void OnGameStateChanged(GameState state)
     {
-        homeCard?.SetShown(state == GameState.Home);
-        // The menu loop plays under Home and stops (with the action-phase background) once a song runs.
-        if (state == GameState.Home) SoundManager.instance?.PlayIdleScreenSfx(0.5f);
-        else if (state == GameState.Playing) SoundManager.instance?.StopIdleScreenSfx();
+        // The menu loop (started by Home) stops with the action-phase background once a song runs.
+        if (state == GameState.Playing) SoundManager.instance?.StopIdleScreenSfx();
         actionPhase?.SetShown(state is GameState.ActionPhase or GameState.Restart, state);
 
         if (Array.IndexOf(hudStates, state) >= 0) ShowGameplayUI(true);

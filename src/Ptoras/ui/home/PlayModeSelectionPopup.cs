@@ -243,11 +243,12 @@ public class PlayModeSelectionPopup : Popup
             cover.rectTransform.Stretch();
             var disc = DefaultControls.CreateImage(cover.transform, "LockDisc", Art("Art/Shapes/Circle256"), new Color(0.16f, 0.12f, 0.30f, 0.85f));
             disc.raycastTarget = false;
-            disc.rectTransform.SetPlacement(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f), new Vector2(-147, 4), new Vector2(96, 96));
+            // Beside the title: the play button shows its own locked look.
+            disc.rectTransform.SetPlacement(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0.5f), new Vector2(300, -50), new Vector2(72, 72));
             var lockIcon = DefaultControls.CreateImage(disc.transform, "Lock", Art("Art/Icons/Lock"), Color.white);
             lockIcon.raycastTarget = false;
             lockIcon.preserveAspect = true;
-            lockIcon.rectTransform.Stretch(24, 24, 24, 24);
+            lockIcon.rectTransform.Stretch(18, 18, 18, 18);
             row.modeLock = cover.gameObject;
 
             var toast = MenuStyle.Pill(plate.transform, LockedHint, MenuStyle.NightViolet.WithAlpha(0.94f), Color.white, 76, "Toast");

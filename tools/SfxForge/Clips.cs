@@ -25,6 +25,10 @@ public static class Clips
         new("MissedNote", false, MissedNote),
         new("StarScoring", false, StarScoring),
         new("ResultStarFill", false, StarFill),
+        // The result's marks light one by one, each chime a step up the scale.
+        new("ResultStar1", false, () => MarkChime(E6)),
+        new("ResultStar2", false, () => MarkChime(G6)),
+        new("ResultStar3", false, () => MarkChime(B6)),
         new("PopUp", false, PopUp),
         new("CustomizeSelect", false, CustomizeSelect),
         new("ButtonMedium", false, () => Tick(780, 560, 0.05, 3, body: 0.5)),
@@ -127,6 +131,15 @@ public static class Clips
         Voice(b, 0, 0.32, t => 600 * Math.Pow(3, t / 0.3), t => Swell(t, 0.05, 0.32, 0.1) * 0.8, 0.25);
         Bell(b, 0.3, Hz(E6), 0.2, 0.55);
         return Reverb(b, 0.2);
+    }
+
+    /// <summary>A short bright bell with a sparkle an octave up: one result mark lighting.</summary>
+    static double[] MarkChime(int note)
+    {
+        var b = Buffer(0.4);
+        Bell(b, 0, Hz(note), 0.12, 0.6, 1.5);
+        Note(b, 0.012, 0.2, Hz(note + 12), t => Perc(t, 0.002, 0.05), 0.16);
+        return Reverb(b, 0.14);
     }
 
     static double[] PopUp()

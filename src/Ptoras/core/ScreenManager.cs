@@ -27,16 +27,22 @@ public sealed class ScreenManager : PersistentManager<ScreenManager>
 
     public static void UnloadScreen(string path) => cachedPopups.Unload(path);
 
-    /// <summary>Opens the reward progression; its close passes the screen's result on and unloads it.</summary>
-    public static void ShowRewardProgression(Action<bool>? actionClose)
+    /// <summary>
+    /// Opens the reward progression; its close passes the screen's result on and unloads it.
+    /// False when the screen could not be opened (its close then never comes).
+    /// </summary>
+    public static bool ShowRewardProgression(Action<bool>? actionClose)
     {
-        if (instance is not { } manager) return;
+        if (instance is not { } manager) return false;
         var path = manager.rewardProgressionPath;
-        GetScreen<RewardProgressionScreen>(path)?.ShowRewardProgression(result =>
+        var screen = GetScreen<RewardProgressionScreen>(path);
+        if (screen == null) return false;
+        screen.ShowRewardProgression(result =>
         {
             actionClose?.Invoke(result);
             UnloadScreen(path);
         });
+        return true;
     }
 
     /// <summary>Opens the settings; closing unloads them unless admin mode is on.</summary>

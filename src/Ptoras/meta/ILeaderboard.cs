@@ -9,4 +9,10 @@ public interface ILeaderboard
 
     /// <summary>Marks the player's profile for upload the next time the leaderboard opens.</summary>
     void SetUserProfileNeedUpdate();
+
+    /// <summary>The player's profile has changed since it was last sent.</summary>
+    bool userprofileNeedUpdate { get; }
+
+    /// <summary>Starts sending the profile without waiting for it; with the flag, the board is fetched again after a success.</summary>
+    void UpdateUserProfileToServer(bool getLeaderBoardOnSuccess);
 }

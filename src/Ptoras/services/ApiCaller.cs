@@ -72,4 +72,14 @@ public class ApiCaller : IApiCall
         FeedbackOutbox.Append(FeedbackOutbox.KindRating,
             ("starCount", request.starCount), ("feedback", request.feedback), ("createtime", request.createtime));
     }
+
+    /// <summary>Statistics uploads asked for in this run.</summary>
+    public int analyticsPostRequests { get; private set; }
+
+    /// <summary>No backend is reachable yet: the upload is counted and nothing is sent.</summary>
+    public virtual void PostAnalyticsData()
+    {
+        analyticsPostRequests++;
+        Ptoras.Engine.Log.Info("API: play statistics upload asked for; no backend, nothing sent");
+    }
 }

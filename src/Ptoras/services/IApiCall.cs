@@ -11,4 +11,7 @@ public interface IApiCall : IGeoLocation, RatingAPI
 
     /// <summary>Signs the device in to the backend; either action may be none. Fire and forget.</summary>
     void InitAuthentication(Action? onSuccess, Action? onFailed);
+
+    /// <summary>Uploads the player's play statistics. Fire and forget.</summary>
+    void PostAnalyticsData();
 }

@@ -93,9 +93,9 @@ public class PlayScreensShotTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Sizes))]
-    public void The_revive_pause_and_result_cards_are_centred_over_the_dimmed_stage(int width, int height)
+    public void The_revive_and_pause_cards_are_centred_over_the_dimmed_stage(int width, int height)
     {
-        foreach (var (name, target) in new[] { ("revive", GameState.ShowRevive), ("pause", GameState.Paused), ("result", GameState.Complete) })
+        foreach (var (name, target) in new[] { ("revive", GameState.ShowRevive), ("pause", GameState.Paused) })
         {
             Popup? card = null;
             var (view, _) = Shot(width, height, name + "-card", s =>
@@ -103,12 +103,12 @@ public class PlayScreensShotTests : IDisposable
                 s.SetStateForTests(target == GameState.ShowRevive ? GameState.Playing : GameState.Playing, GameState.ActionPhase);
                 s.ChangeGameState(target);
                 var router = CanvasMenuGameplay.instance!;
-                card = target switch { GameState.ShowRevive => router.reviveScreen, GameState.Paused => router.pauseScreen, _ => router.resultScreen };
+                card = target == GameState.ShowRevive ? router.reviveScreen : router.pauseScreen;
                 return card!.window!;
             });
             var face = ViewRect((RectTransform)card!.window!.transform.Find("Card")!);
             InsideAndCentred(face, view, name);
-            var title = card switch { ReviveScreen r => r.title!, ResultScreen r => r.title!, _ => card.GetComponentInChildren<Text>()! };
+            var title = card is ReviveScreen r ? r.title! : card.GetComponentInChildren<Text>()!;
             Assert.True(Ink(view, ViewRect(title.rectTransform)) > 50, $"{name} title drawn");
             Assert.True(view.GetPixel(4, view.height / 2).r < 60, $"{name}: the stage is dimmed");
         }

@@ -53,9 +53,9 @@ public class PlayScreensTests : IDisposable
         Assert.Equal(GameState.Failed, world.State);
         world.Wait(0.3);
         Assert.True(world.router.resultScreen!.isShowed);
-        Assert.Equal(ResultScreen.FailedTitle, world.router.resultScreen.title!.text);
+        Assert.False(world.router.resultScreen.isWin);
 
-        world.router.resultScreen.OnReplay();
+        world.router.resultScreen.ButtonClicked(ButtonID.Replay);
         Assert.Equal(GameState.Restart, world.State);
     }
 }

@@ -112,12 +112,13 @@ public sealed class WholeSongWindowTests : IDisposable
             player.PlayUntil(() => player.State is GameState.Complete or GameState.Failed, 60);
             Assert.Equal(GameState.Complete, player.State);
             var result = router.resultScreen!;
-            player.PlayUntil(() => result.window!.isOn && !result.window.isTransitioning, 2);
+            player.PlayUntil(() => result.buttonsShown, 5);
+            player.PlayFor(0.4);
             var end = host.CaptureView();
             Keep(end, "play-result");
             Drawn(end, "the result");
             Assert.True(ScoresManager.score > 0);
-            Assert.Equal(ScoresManager.score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), result.scoreText!.text);
+            Assert.Equal(ScoresManager.score.ToString(System.Globalization.CultureInfo.InvariantCulture), result.scoreTxt!.text);
         }
         catch (TimeoutException e)
         {

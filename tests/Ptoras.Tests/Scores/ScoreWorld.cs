@@ -28,6 +28,9 @@ sealed class Board : ILeaderboard
 {
     public int marks;
     public void SetUserProfileNeedUpdate() => marks++;
+    public bool userprofileNeedUpdate => marks > 0;
+    public int uploads;
+    public void UpdateUserProfileToServer(bool getLeaderBoardOnSuccess) => uploads++;
 }
 
 /// <summary>

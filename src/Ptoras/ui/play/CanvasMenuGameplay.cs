@@ -62,7 +62,7 @@ public class CanvasMenuGameplay : Behaviour
         router.countdown = CountdDownPoup.Create(root);
         router.pauseScreen = PauseScreen.Create(root);
         router.reviveScreen = ReviveScreen.Create(root);
-        router.resultScreen = ResultScreen.Create(root);
+        router.resultScreen = ResultScreenLayout.Create(root);
         return router;
     }
 
@@ -85,8 +85,8 @@ public class CanvasMenuGameplay : Behaviour
         if (state == GameState.ShowRevive) reviveScreen?.ShowRevive();
         else if (state != GameState.Revive) reviveScreen?.Close();
 
-        if (state is GameState.Complete or GameState.Failed)
-            resultScreen?.ShowResult(state == GameState.Complete, SongManager.currentSong?.name, ScoresManager.score, ScoresManager.starScore);
-        else resultScreen?.Close();
+        if (state == GameState.Complete) resultScreen?.ShowCompleted(false);
+        else if (state == GameState.Failed) resultScreen?.ShowFailed(false);
+        else if (resultScreen is { isShowed: true }) resultScreen.Hide();
     }
 }

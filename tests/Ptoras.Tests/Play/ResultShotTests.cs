@@ -1,0 +1,118 @@
+using Pellora.SongLoader;
+using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Hosts.Raylib;
+using Ptoras.Engine.UI;
+using Ptoras.Tests.Scores;
+using static StatesManager;
+
+namespace Ptoras.Tests.Play;
+
+/// <summary>
+/// The result screen in a real window at the phone shape and a wide window, once its count-up and
+/// loot are done: a Normal win, an Endless result with trophies, a failed song. The song, the
+/// score, the marks and the buttons are inside the view and drawn. PTORAS_KEEP_SHOTS=folder keeps
+/// the pictures.
+/// </summary>
+public class ResultShotTests : IDisposable
+{
+    public ResultShotTests()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "no display: set DISPLAY or run under xvfb-run to draw the result in a window");
+        Resources.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        Resources.ResetForTests();
+        Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
+    }
+
+    public static readonly TheoryData<string, int, int> Cases = new()
+    {
+        { "win", 540, 960 }, { "win", 900, 700 },
+        { "endless", 540, 960 }, { "endless", 900, 700 },
+        { "failed", 540, 960 }, { "failed", 900, 700 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Cases))]
+    public void The_result_shows_the_song_score_marks_loot_and_buttons_inside_the_view(string kind, int width, int height)
+    {
+        using var host = new RaylibHost(width: width, height: height, frameStep: 1.0 / 60);
+        Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
+        GameBoot.RegisterScenes();
+        var states = new GameObject(nameof(StatesManager)).AddComponent<StatesManager>();
+        EngineObject.Instantiate(BackPressHandler.Template);
+        EngineObject.Instantiate(PopupManager.Template);
+        new GameObject(nameof(HelperNoteFormat)).AddComponent<HelperNoteFormat>();
+        new GameObject("Modes").AddComponent<GameModeManager>();
+        new GameObject("Scores").AddComponent<ScoresManager>();
+        var song = PlayWorld.PackagedSong("Believer_Cindervale");
+        if (kind == "win") song.name = "A Very Long Song Title That Scrolls Across The Screen";
+        SongManager.currentSong = song;
+        ICurrencyStore.Current = new PayingCurrencies { coinsPerSong = 45 };
+        IConcertHall.Current = new Hall { buildable = kind != "failed" };
+        SceneManager.LoadScene(GameBoot.MainScene);
+        host.Open();
+        for (var i = 0; i < 5; i++) host.Step();
+        Assert.Equal(GameState.Home, states.GAMESTATE);
+        SongManager.FinishTutorial();
+        SongManager.isTutorial = false;
+
+        var modes = GameModeManager.instance!;
+        modes.InitLoopCountCurrentSong(true);
+        var (mode, score, stars, trophies, lit) = kind switch
+        {
+            "win" => (GameModeEnum.Normal, 1234, 2, 0, 2),
+            "endless" => (GameModeEnum.Endless, 2860, 3, 3, 3),
+            _ => (GameModeEnum.Normal, 420, 1, 0, 1),
+        };
+        modes.currentSongGameMode = mode;
+        ScoresManager.score = score;
+        ScoresManager.starScore = stars;
+        ScoresManager.trophyScore = trophies;
+        if (kind == "failed") states.SetStateForTests(GameState.ShowRevive, GameState.Playing);
+        else states.SetStateForTests(GameState.Playing, GameState.ActionPhase);
+        states.ChangeGameState(kind == "failed" ? GameState.Failed : GameState.Complete);
+        var screen = CanvasMenuGameplay.instance!.resultScreen!;
+        Assert.True(screen.isShowed);
+        for (var i = 0; i < 240 && !screen.buttonsShown; i++) host.Step();
+        for (var i = 0; i < 30; i++) host.Step();
+        Assert.True(screen.buttonsShown, "the buttons came");
+
+        var view = host.CaptureView();
+        var keep = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(keep)) view.SavePng(Path.Combine(keep, $"result-{kind}-{width}x{height}.png"));
+
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), screen.scoreTxt!.text);
+        Assert.Equal(lit, screen.recordedProgress.Count(m => m.isActive));
+        Inside(screen.songName!.rect!, view, "song name box");
+        Inside(screen.scoreTxt.rectTransform, view, "score");
+        Assert.True(screen.scoreTxt.isTextFullyVisible, "the score fits its line");
+        foreach (var mark in screen.recordedProgress) Inside((RectTransform)mark.transform, view, "mark");
+        var marks = screen.recordedProgress.Select(m => m.transform.position.Y).ToArray();
+        Assert.Equal(marks[0], marks[2], 1);
+        foreach (var button in screen.buttonManager!.buttons.Where(b => b.gameObject.activeInHierarchy))
+            Inside((RectTransform)button.transform, view, button.name);
+        Assert.Equal(kind == "failed" ? "0" : "45", screen.totalCoinText!.text);
+        if (kind != "failed") Assert.Equal(kind == "endless" ? "200" : "25", screen.materialCountText!.text);
+        Assert.True(Bright(view, screen.scoreTxt.rectTransform.GetWorldRect()) > 40, "the score is drawn");
+    }
+
+    static void Inside(RectTransform rt, Texture2D view, string what)
+    {
+        var r = rt.GetWorldRect();
+        Assert.True(r.xMin >= -1 && r.yMin >= -1 && r.xMax <= view.width + 1 && r.yMax <= view.height + 1, $"{what} inside the view: {r} in {view.width}x{view.height}");
+    }
+
+    // Light pixels (the golden digits) in a view rectangle over the dark background.
+    static int Bright(Texture2D view, Rect r)
+    {
+        var n = 0;
+        for (var y = (int)r.yMin; y < (int)r.yMax; y += 2)
+            for (var x = (int)r.xMin; x < (int)r.xMax; x += 2)
+                if (view.GetPixel(x, view.height - 1 - y).r > 200) n++;
+        return n;
+    }
+}

@@ -56,7 +56,7 @@ public sealed class ParticleSystem : Renderer
     float time, delayLeft, emitCarry;
     int[] burstCycles = new int[4];
     bool registered, playedOnce, stopActionDone;
-    ParticleSystem[] children = Array.Empty<ParticleSystem>();
+    readonly List<ParticleSystem> children = new();
     int childrenVersion = -1;
 
     public readonly MainModule main = new();
@@ -234,13 +234,21 @@ public sealed class ParticleSystem : Renderer
         if (!isPlaying && count > 0) { isPlaying = true; stopActionDone = false; }
     }
 
-    ParticleSystem[] Children()
+    // Found again only after the scene's hierarchy changed anywhere (a pool parenting a piece in
+    // play does), so the walk refills a kept list instead of making arrays.
+    List<ParticleSystem> Children()
     {
         if (childrenVersion == Transform.hierarchyVersion) return children;
         childrenVersion = Transform.hierarchyVersion;
-        var found = gameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
-        children = found.Where(p => p != this).ToArray();
+        children.Clear();
+        foreach (var child in transform.children) Collect(child, children);
         return children;
+    }
+
+    static void Collect(Transform t, List<ParticleSystem> into)
+    {
+        t.gameObject.GetComponents(into);
+        foreach (var child in t.children) Collect(child, into);
     }
 
     static void Step()

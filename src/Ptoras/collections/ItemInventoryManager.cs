@@ -19,7 +19,11 @@ public static class ItemInventoryManager
     public const string PAD_MAN_IN_USE = "padManInUse";
     public const string PAD_WOMAN_IN_USE = "padWomanInUse";
 
+    /// <summary>Preferences key of the tile in use (its id).</summary>
+    public const string TILE_IN_USE = "tileInUse";
+
     static TileData? tile;
+    static List<TileData>? tiles;
 
     /// <summary>Every pad of the catalogue, hidden ones too; null until the catalogue is loaded.</summary>
     public static List<PadData>? PadDatas { get; private set; }
@@ -30,15 +34,37 @@ public static class ItemInventoryManager
     static ItemInventoryManager() => Engine.Resetting += () =>
     {
         tile = null;
+        tiles = null;
         PadDatas = null;
         currentPadMan = currentPadWoman = null;
     };
 
-    /// <summary>The equipped note tile (the default "DreamySky" of the note art until the inventory lands); the note container reads it each time play starts.</summary>
+    /// <summary>The offered tiles, from the "TileData" catalogue.</summary>
+    public static List<TileData> TileDatas => tiles ??= new List<TileData>(ListTileData.Load().listItems);
+
+    /// <summary>The equipped note tile: the one stored in use, or "DreamySky"; the note container reads it each time play starts.</summary>
     public static TileData currentTile
     {
-        get => tile ??= TileData.DreamySky();
+        get => tile ??= GetTileById(PlayerPrefs.GetString(TILE_IN_USE, DefaultTileName)) ?? GetTileById(DefaultTileName) ?? TileData.DreamySky();
         set => tile = value;
+    }
+
+    public static TileData? GetTileById(string id)
+    {
+        foreach (var t in TileDatas)
+            if (t.id == id) return t;
+        return null;
+    }
+
+    public static TileData GetTileInUse() => currentTile;
+
+    /// <summary>Stores the tile in use; a different tile becomes current and the play scene picks its note theme again.</summary>
+    public static void SetTileInUse(TileData tileData)
+    {
+        PlayerPrefs.SetString(TILE_IN_USE, tileData.id);
+        if (tile == tileData) return;
+        tile = tileData;
+        GameplaySceneTesterSetting.instance?.ResetNoteTheme();
     }
 
     public static void Initialize()
@@ -46,7 +72,9 @@ public static class ItemInventoryManager
         LoadPadData();
         RestorePad(TypePad.Man, PAD_MAN_IN_USE, "Man");
         RestorePad(TypePad.Woman, PAD_WOMAN_IN_USE, "Woman");
-        // Tiles and themes have no catalogue yet.
+        // The stored tile, or the default one, is equipped and written back.
+        SetTileInUse(currentTile);
+        // Themes have no catalogue yet.
         ServiceStandIns.InitialiseCatalogue(nameof(ItemInventoryManager));
     }
 

@@ -34,6 +34,7 @@ public static class GameBoot
         SFX.SFXManager.Template,
         SoundManager.Template,
         new Prefab(nameof(RateManager), go => go.AddComponent<RateManager>()),
+        VFXManager.Template,
     ];
 
     public static void RegisterScenes()

@@ -67,7 +67,7 @@ public static class CharactersLayout
         var left = BuildSinger(container.transform, stage.transform, isLeft: true);
         var right = BuildSinger(container.transform, stage.transform, isLeft: false);
         var (util, leftZone, rightZone) = BuildZones();
-        var effects = BuildCatchEffects(left, right);
+        var effects = BuildCatchEffects();
         BoosterManager.Install();
         return new Built
         {
@@ -299,31 +299,8 @@ public static class CharactersLayout
         return bar;
     }
 
-    /// <summary>The catch effects of both sides, each registered under its kind.</summary>
-    static GameObject BuildCatchEffects(Singer left, Singer right)
-    {
-        var root = new GameObject(nameof(VFXManager));
-        foreach (var (type, look, side) in new[]
-        {
-            (ParticleSystemControlType.EatShortNoteLeft, NoteScoringVFXController.Look.Pop, left),
-            (ParticleSystemControlType.EatShortNoteRight, NoteScoringVFXController.Look.Pop, right),
-            (ParticleSystemControlType.EatLongNoteLeft, NoteScoringVFXController.Look.Loop, left),
-            (ParticleSystemControlType.EatLongNoteRight, NoteScoringVFXController.Look.Loop, right),
-            (ParticleSystemControlType.EatStarNoteLeft, NoteScoringVFXController.Look.Sparkle, left),
-            (ParticleSystemControlType.EatStarNoteRight, NoteScoringVFXController.Look.Sparkle, right),
-        })
-        {
-            var go = new GameObject(type.ToString(), root.transform);
-            go.SetActive(false);
-            var vfx = go.AddComponent<NoteScoringVFXController>();
-            vfx.controlType = type;
-            vfx.look = look;
-            vfx.color = side == left ? ItemInventoryManager.ManColor : ItemInventoryManager.WomanColor;
-            vfx.follow = side.eatPoint;
-            go.SetActive(true);
-        }
-        return root;
-    }
+    /// <summary>The catch effects live in the effect registry kept across scenes; a scene run on its own makes it.</summary>
+    static GameObject BuildCatchEffects() => VFXManager.Ensure().gameObject;
 
     static (CanvasUtil, CatSwipeControl, CatSwipeControl) BuildZones()
     {

@@ -58,6 +58,9 @@ public static class NoteTemplates
         note.dissolveTime = 0.2f;
         var display = root.AddComponent<ThemeDisplayBrisalo>();
         display.longNoteMain = note;
+        display.longNoteGameplay = note;
+        display.lowestPoint = new GameObject("LowestPoint", root.transform).transform;
+        display.highestPoint = new GameObject("HighestPoint", root.transform).transform;
         note.themeDisplay = display;
         root.AddComponent<LongNoteScoring>().longNoteMain = note;
         note.syncBarRelativePosition = new GameObject("SyncBarRelativePosition", root.transform).transform;

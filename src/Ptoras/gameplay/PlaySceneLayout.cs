@@ -76,6 +76,7 @@ public static class PlaySceneLayout
     public static void RegisterResources()
     {
         PelloraTheme.Register();
-        if (!Resources.IsRegistered<NoteThemeAsset>(NoteThemeAsset.AssetPath)) NoteThemeAsset.Register();
+        if (!Resources.IsRegistered<NoteThemeAsset>(NoteThemeAsset.AssetPath)) NoteThemeAsset.Register(NoteArt.FillThemes);
+        ListTileData.Register();
     }
 }

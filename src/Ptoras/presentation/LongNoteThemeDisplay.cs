@@ -10,8 +10,14 @@ using static ScoringMechanics;
 /// </summary>
 public class LongNoteThemeDisplay : Behaviour
 {
+    public const float testDurationSeconds = 0.5f;
+
+    /// <summary>The note theme; taken from the tunables when first needed.</summary>
+    public PelloraTheme? themeData;
     public LongNoteGameplay? longNoteMain;
-    public CatIndex catIndex;
+    /// <summary>The body's foot and head, children of the note.</summary>
+    public Transform? lowestPoint, highestPoint;
+    public CatIndex catIndex = CatIndex.Left;
 
     /// <summary>The body's height above the note's origin, in the note's local units.</summary>
     public float bodyHeight;
@@ -53,6 +59,8 @@ public class LongNoteThemeDisplay : Behaviour
             float speed = tunables?.NotesMoveSpeed ?? 0f;
             float gameSpeed = tunables != null && tunables.GameSpeed > 0f ? tunables.GameSpeed : 1f;
             bodyHeight = durationMS * speed / gameSpeed / 1000f;
+            if (lowestPoint != null) lowestPoint.localPosition = lowestPoint.localPosition with { Y = 0f };
+            if (highestPoint != null) highestPoint.localPosition = highestPoint.localPosition with { Y = bodyHeight };
             if (longNoteMain?.foodCollider is BoxCollider2D box)
             {
                 box.size = new Vector2(box.size.X, bodyHeight);
@@ -69,6 +77,13 @@ public class LongNoteThemeDisplay : Behaviour
     }
 
     protected virtual bool SetupTheme(CatIndex catIndex) => true;
+
+    /// <summary>Sizes the body for a note of the given seconds, as a right-side note (for checks of the bounds).</summary>
+    public bool TestInitBounds(float durationSec) => Init(durationSec * 1000f, CatIndex.Right);
+
+    public Bounds2D GetColliderBound() => longNoteMain?.foodCollider is { } c ? c.bounds : default;
+
+    public void GetLongNoteTheme(CatIndex catIndex) => themeData ??= GameplaySceneTesterSetting.instance?.GetNoteTheme();
 
     public virtual void OnCharacterHit(Vector3 eatPosition, ScoringType scoringType) { }
     public virtual void OnCharacterExit() { }

@@ -1,4 +1,4 @@
-/// <summary>The catch effects, one controller each: per side, a short note, a held long note and a star.</summary>
+/// <summary>The particle effects, one controller each, by the key the effect registry knows them by.</summary>
 public enum ParticleSystemControlType
 {
     EatShortNoteLeft = 0,
@@ -7,4 +7,12 @@ public enum ParticleSystemControlType
     EatLongNoteRight = 3,
     EatStarNoteLeft = 4,
     EatStarNoteRight = 5,
+    LeftPadPerfectEmotion = 6,
+    RightPadPerfectEmotion = 7,
+    ProgressionFill = 8,
+    StarProgressionFill = 9,
+    TrophyProgressionFill = 10,
+    ExtraHeartFill = 11,
+    TicketExplosion = 12,
+    BestScoreBadge = 13,
 }

@@ -5,74 +5,98 @@ using static GameplaySceneTesterSetting;
 using static ScoringMechanics;
 
 /// <summary>
-/// The long-note body drawn from pooled pieces: the side's long sprite stretched over the length,
-/// the pattern repeated along it in the side's pattern colour, and the texture overlay when the
-/// tile has one. Held, the body is drawn only outside the mask under the characters' line, so it
-/// slides into the singer's mouth.
+/// The long-note body built from pooled pieces in the equipped tile's look: the side's long tile
+/// sliced over the whole length, the sparkle texture repeated under its glass, and the chevron
+/// rail up the middle, inset at both ends. Held, the body shows only outside the
+/// mask under the characters' line, so it slides into the singer's mouth.
 /// </summary>
 public class ThemeDisplayBrisalo : LongNoteThemeDisplay
 {
     public const string TextureName = "Texture";
+    public const string SpriteName = "Sprite";
+    public const float tailPct = 0.65f;
 
-    public readonly List<SpriteRenderer> bodySprites = new();
-    public readonly List<LongNoteMidLayer> bodyPieces = new();
+    /// <summary>The body pieces in the order they were made; the first is the long tile.</summary>
+    public readonly List<SpriteRenderer> renderers = new();
+    public readonly List<GameObject> createdObjs = new();
+    public Sprite? LongTile;
+    public Sprite? patternTail;
+    public Color patternTailColor = Color.white;
+    /// <summary>How far the pattern stays in from the foot and the head of the body.</summary>
+    public float tailOffset = 0.12f;
+    public float patternBottomHeight;
+    public bool isUsingMissedMaterial;
+    public int curOrderInLayer;
+    public LongNoteGameplay? longNoteGameplay;
+    public Sprite? textNode;
 
-    /// <summary>The body's width in the note's local units, the width of a short tile.</summary>
-    public float bodyWidth = NoteArt.ShortSize.X;
-
-    Sprite? longSprite;
+    // Each piece's drawn size as made, so a width change never builds on the last one.
+    readonly List<Vector2> madeSizes = new();
     // After a rewind the masking drops once the rewind's time of game time has passed.
     float unmaskIn = -1f;
 
     protected override bool SetupTheme(CatIndex catIndex)
     {
-        ClearBody();
-        var container = EatableCollection.instance;
-        var pool = EatableGenerator2.instance?.MidLayerPool;
-        if (container == null || pool == null) return false;
-        bool left = catIndex == CatIndex.Left;
-        longSprite = left ? container.manLongSprite : container.womanLongSprite;
-        if (longSprite == null) return false;
-        int order = 999 - (longNoteMain?.noteData.index ?? 0);
-        float height = Math.Max(bodyHeight, 0.01f);
-        // The body reaches half a tile's rounding past each end, so the head sits on the origin.
-        float cap = Math.Min(longSprite.size.Y * 0.5f, NoteArt.ShortSize.Y);
-        AddPiece(pool, "Body", longSprite, Color.white, SpriteDrawMode.Sliced, new Vector2(bodyWidth, height + cap), height / 2f, order);
-        if (container.longPattern != null)
-            AddPiece(pool, "Pattern", container.longPattern, left ? container.manPatternColor : container.womanPatternColor,
-                SpriteDrawMode.Tiled, new Vector2(bodyWidth * 0.55f, height), height / 2f, order);
-        var texture = left ? container.manTextureNode : container.womanTextureNode;
-        if (container.manTextureNode != null && container.womanTextureNode != null && texture != null)
-            AddPiece(pool, TextureName, texture, Color.white, SpriteDrawMode.Tiled, new Vector2(bodyWidth * 0.8f, height), height / 2f, order);
+        ClearPieces();
+        SetupSpriteData(catIndex);
+        curOrderInLayer = 1;
+        var bounds = GetColliderBound();
+        float length = longNoteMain?.foodCollider != null ? bounds.size.Y : bodyHeight;
+        if (length < 0f) return true;
+        GenerateSprite(LongTile, length, Color.white, 0f, sliced: true, tiled: false);
+        if (textNode != null) GenerateSprite(textNode, length, Color.white, 0f, sliced: false, tiled: true);
+        if (patternTail != null) GenerateSprite(patternTail, length - 2f * tailOffset, patternTailColor, tailOffset, sliced: true, tiled: false);
         return true;
     }
 
-    void AddPiece(MidLayerPool pool, string name, Sprite sprite, Color colour, SpriteDrawMode mode, Vector2 size, float y, int order)
+    void SetupSpriteData(CatIndex catIndex)
     {
-        var go = pool.Get(transform.position, transform);
-        go.name = name;
-        go.transform.localPosition = new Vector3(0f, y, 0f);
-        go.transform.localScale = Vector3.One;
-        var piece = go.GetComponent<LongNoteMidLayer>()!;
-        piece.layer = LongNoteMidLayer.LayerMode.Layers;
-        var sr = piece.spriteRenderer!;
-        sr.sprite = sprite;
-        sr.color = colour;
-        sr.drawMode = mode;
-        sr.size = size;
-        sr.maskInteraction = SpriteMaskInteraction.None;
-        sr.sortingLayerName = EatableObject.NOTE_LAYER_NAME;
-        sr.sortingOrder = order;
-        bodySprites.Add(sr);
-        bodyPieces.Add(piece);
+        GetLongNoteTheme(catIndex);
+        var container = EatableCollection.instance ?? throw new InvalidOperationException("no note collection");
+        patternTail = container.longPattern;
+        bool left = catIndex == CatIndex.Left;
+        patternTailColor = left ? container.manPatternColor : container.womanPatternColor;
+        LongTile = left ? container.manLongSprite : container.womanLongSprite;
+        var texture = left ? container.manTextureNode : container.womanTextureNode;
+        if (texture != null) textNode = texture;
     }
 
-    void ClearBody()
+    void GenerateSprite(Sprite? sprite, float length, Color colour, float yPos, bool sliced, bool tiled)
     {
-        foreach (var piece in bodyPieces)
-            if (piece.IsAlive()) piece.TryRelease();
-        bodyPieces.Clear();
-        bodySprites.Clear();
+        var pool = EatableGenerator2.instance?.MidLayerPool ?? throw new InvalidOperationException("no body-layer pool");
+        var go = pool.Get(transform.position, transform);
+        createdObjs.Add(go);
+        var piece = go.GetComponent<LongNoteMidLayer>();
+        if (piece != null) piece.layer = LongNoteMidLayer.LayerMode.Layers;
+        var sr = piece?.spriteRenderer ?? go.GetComponent<SpriteRenderer>();
+        if (sr != null)
+        {
+            sr.sprite = sprite;
+            var size = new Vector2(sprite?.size.X ?? 0f, Math.Max(length, 0f));
+            if (sliced) { sr.drawMode = SpriteDrawMode.Sliced; sr.size = size; go.name = SpriteName; }
+            if (tiled) { sr.drawMode = SpriteDrawMode.Tiled; sr.size = size; go.name = TextureName; }
+            sr.color = colour;
+            sr.maskInteraction = SpriteMaskInteraction.None;
+            sr.sortingLayerName = EatableObject.NOTE_LAYER_NAME;
+            sr.sortingOrder = tiled ? 0 : curOrderInLayer++;
+            go.transform.localScale = Vector3.One;
+            renderers.Add(sr);
+            madeSizes.Add(sr.size);
+        }
+        go.transform.localPosition = new Vector3(0f, yPos, 0f);
+    }
+
+    void ClearPieces()
+    {
+        foreach (var go in createdObjs)
+        {
+            if (!go.IsAlive()) continue;
+            if (go.GetComponent<LongNoteMidLayer>() is { } piece) piece.TryRelease();
+            else Destroy(go);
+        }
+        createdObjs.Clear();
+        renderers.Clear();
+        madeSizes.Clear();
         unmaskIn = -1f;
     }
 
@@ -82,67 +106,69 @@ public class ThemeDisplayBrisalo : LongNoteThemeDisplay
         unmaskIn -= Time.deltaTime;
         if (unmaskIn > 0f) return;
         unmaskIn = -1f;
-        foreach (var sr in bodySprites) sr.maskInteraction = SpriteMaskInteraction.None;
+        foreach (var sr in renderers) sr.maskInteraction = SpriteMaskInteraction.None;
     }
 
     public override void OnCharacterHit(Vector3 eatPosition, ScoringType scoringType)
     {
-        if (bodySprites.Count == 0) return;
-        foreach (var sr in bodySprites) sr.maskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+        foreach (var sr in renderers) sr.maskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
     }
 
-    public override void OnRewind()
-    {
-        if (bodySprites.Count == 0) return;
-        unmaskIn = GameplaySceneTesterSetting.instance?.RewindTime ?? 1f;
-    }
+    public override void OnRewind() => unmaskIn = GameplaySceneTesterSetting.instance?.RewindTime ?? 0f;
+
+    public override void OnLongNoteEnable() { }
 
     public override void OnCollidingWithFloor()
     {
-        if (bodySprites.Count == 0) return;
-        var first = bodySprites[0];
-        var missed = GameplaySceneTesterSetting.instance?.GetNoteTheme().missedNoteLongSprite;
-        if (missed != null) first.sprite = missed;
-        longNoteMain?.missNoteEffectLoop(first);
+        if (renderers.Count == 0) return;
+        var first = renderers[0];
+        GetLongNoteTheme(catIndex);
+        first.sprite = themeData?.missedNoteLongSprite ?? first.sprite;
+        (longNoteGameplay ?? longNoteMain)?.missNoteEffectLoop(first);
     }
 
     public override void OnResetMissedNote()
     {
-        if (bodySprites.Count == 0) return;
-        var first = bodySprites[0];
-        if (longSprite != null) first.sprite = longSprite;
-        longNoteMain?.resetMissNoteEffect(first);
+        if (renderers.Count == 0) return;
+        var first = renderers[0];
+        first.sprite = LongTile;
+        (longNoteGameplay ?? longNoteMain)?.resetMissNoteEffect(first);
     }
 
     public override void OnNoteTakenFromPool()
     {
         base.OnNoteTakenFromPool();
-        ClearBody();
+        ClearPieces();
     }
 
     public override void OnNoteReleaseToPool()
     {
         base.OnNoteReleaseToPool();
-        ClearBody();
+        ClearPieces();
     }
 
-    /// <summary>Keeps the body's drawn size when the note is widened by m.</summary>
+    /// <summary>
+    /// After the note is widened by m: the first and last pieces are rescaled so every piece is m
+    /// times as wide in the world and as high as before. A body of one piece takes the first step only.
+    /// </summary>
     public override void UpdateNoteSpriteWidth(float widthMultiplier)
     {
-        if (bodySprites.Count == 0 || widthMultiplier == 0f) return;
+        if (renderers.Count == 0 || widthMultiplier == 0f) return;
         float m = widthMultiplier;
-        var first = bodySprites[0];
+        var first = renderers[0];
+        var s0 = madeSizes[0];
         first.transform.localScale = new Vector3(m, m, 1f);
-        first.size = new Vector2(first.size.X / m, first.size.Y / m);
-        if (bodySprites.Count < 2) return;
-        var last = bodySprites[^1];
+        first.size = new Vector2(s0.X / m, s0.Y / m);
+        if (renderers.Count < 2) return;
+        var last = renderers[^1];
+        var s1 = madeSizes[^1];
         last.transform.localScale = new Vector3(1f / m, m, 1f);
-        last.size = new Vector2(last.size.X * m, last.size.Y / m);
+        last.size = new Vector2(s1.X * m, s1.Y / m);
     }
 
     public override void ChangeNoteSpriteColor(Color colour)
     {
-        if (bodySprites.Count == 0) return;
-        bodySprites[0].color = colour;
+        if (renderers.Count == 0) return;
+        renderers[0].color = colour;
     }
 }

@@ -1,218 +1,250 @@
 using System.Numerics;
 using Ptoras.Engine;
 using Ptoras.Engine.Graphics;
+using Ptoras.Engine.UI;
+using static StatesManager;
 using ScoringType = ScoringMechanics.ScoringType;
 
 /// <summary>
-/// Plays the catch effects: each controller registers itself for its effect when it is enabled,
-/// and a catch asks for the effect by its kind at a point. Nothing plays for a kind without a
-/// controller.
+/// The one registry of particle effects, made at start-up and kept across scenes: every
+/// controller of its two lists under its kind (the first one for a kind wins), the six catch
+/// effects filled from the equipped tile's effect set, recoloured for the tile, the song's genre
+/// and the play mode each time play starts. Callers play, move and stop an effect by its kind; a
+/// kind without a controller does nothing.
 /// </summary>
-public static class VFXManager
+public sealed class VFXManager : Behaviour
 {
-    static readonly NoteScoringVFXController?[] controllers = new NoteScoringVFXController?[6];
+    public static VFXManager? Instance { get; private set; }
 
-    static VFXManager() => Engine.Resetting += () => Array.Clear(controllers);
+    public List<ParticleSystemController> gameplaySystemControllerGOS = new();
+    public List<ParticleSystemController> particleSystemControllerGOS = new();
 
-    public static void Register(NoteScoringVFXController controller)
+    static readonly Dictionary<ParticleSystemControlType, ParticleSystemController> systemControllers = new();
+
+    public EatNoteVFXComboList? eatnoteVFXCombo;
+    public Color normalModeColor = new(0.55f, 0.85f, 1f);
+    public Color endlessModeColor = new(1f, 0.55f, 0.3f);
+    public bool EatNoteComboInitialized;
+    public EatNoteVFXCombo currentCombo;
+
+    public static readonly Dictionary<int, string> ErrorDiscription = new()
     {
-        int i = (int)controller.controlType;
-        if (i >= 0 && i < controllers.Length) controllers[i] = controller;
-    }
+        [0] = "Object is null",
+        [1] = "Object must have a Particle System Controller component attached.",
+        [2] = "Object must have at least 1 Particle System component attached (including children).",
+    };
 
-    public static void Unregister(NoteScoringVFXController controller)
+    static VFXManager() => Engine.Resetting += () =>
     {
-        int i = (int)controller.controlType;
-        if (i >= 0 && i < controllers.Length && controllers[i] == controller) controllers[i] = null;
-    }
+        systemControllers.Clear();
+        Instance = null;
+    };
 
-    public static NoteScoringVFXController? GetController(ParticleSystemControlType type)
+    bool subscribed;
+
+    /// <summary>The start-up list's entry: the manager with a controller for every kind.</summary>
+    public static Prefab Template { get; } = new(nameof(VFXManager), go =>
     {
-        int i = (int)type;
-        return i >= 0 && i < controllers.Length ? controllers[i] : null;
-    }
-
-    public static void SpawnNoteScoringVFXAtCoordinate(ParticleSystemControlType controlType, Vector2 point, ScoringType scoringType)
-        => GetController(controlType)?.Play(point, scoringType);
-
-    public static void StopLoopingVFX(ParticleSystemControlType controlType) => GetController(controlType)?.Stop();
-}
-
-/// <summary>
-/// One catch effect drawn by code, from a few pooled pieces animated each frame (no tweens, nothing
-/// allocated once made): a ring that pops in the side's colour, a gold burst of sparkles, or a glow
-/// that pulses at the mouth until it is stopped.
-/// </summary>
-public sealed class NoteScoringVFXController : Behaviour
-{
-    public enum Look { Pop, Sparkle, Loop }
-
-    public ParticleSystemControlType controlType;
-    public Look look;
-    public Color color = Color.white;
-
-    /// <summary>The looping glow stays on this point (the singer's mouth) while it runs.</summary>
-    public Transform? follow;
-
-    public const int PoolSize = 4;
-    public const int SparklesPerBurst = 8;
-    public const float PopSeconds = 0.35f, SparkleSeconds = 0.6f;
-
-    sealed class Burst
-    {
-        public GameObject root = null!;
-        public SpriteRenderer ring = null!, flash = null!;
-        public readonly SpriteRenderer[] sparkles = new SpriteRenderer[SparklesPerBurst];
-        public float age;
-        public bool running;
-    }
-
-    readonly Burst[] pool = new Burst[PoolSize];
-    int next;
-
-    /// <summary>Bursts and loops showing now.</summary>
-    public int Running
-    {
-        get
+        var manager = go.AddComponent<VFXManager>();
+        manager.eatnoteVFXCombo = EffectTemplates.ComboList();
+        for (var type = ParticleSystemControlType.EatShortNoteLeft; type <= ParticleSystemControlType.RightPadPerfectEmotion; type++)
         {
-            int n = 0;
-            foreach (var b in pool) if (b is { running: true }) n++;
-            return n;
+            var c = type <= ParticleSystemControlType.EatStarNoteRight
+                ? Controller<EatNoteParticleSystemController>(go, type)
+                : Controller<ParticleSystemController>(go, type);
+            manager.gameplaySystemControllerGOS.Add(c);
         }
+        var fill = Controller<ParticleSystemController>(go, ParticleSystemControlType.ProgressionFill, EffectTemplates.ProgressionFill);
+        var star = Controller<StarFillParticleSystemController>(go, ParticleSystemControlType.StarProgressionFill,
+            EffectTemplates.StarFillShort, EffectTemplates.StarFill);
+        var trophy = Controller<ParticleSystemController>(go, ParticleSystemControlType.TrophyProgressionFill, EffectTemplates.TrophyFill);
+        var heart = Controller<ParticleSystemController>(go, ParticleSystemControlType.ExtraHeartFill, EffectTemplates.ExtraHeartFill);
+        var ticket = Controller<ParticleSystemController>(go, ParticleSystemControlType.TicketExplosion, EffectTemplates.TicketExplosion);
+        var badge = Controller<ParticleSystemController>(go, ParticleSystemControlType.BestScoreBadge, EffectTemplates.BestScoreBadge);
+        manager.particleSystemControllerGOS.AddRange([fill, star, trophy, heart, ticket, badge]);
+    });
+
+    static T Controller<T>(GameObject parent, ParticleSystemControlType type, params Prefab[] systems) where T : ParticleSystemController, new()
+    {
+        var go = new GameObject(type.ToString(), parent.transform);
+        var c = go.AddComponent<T>();
+        c.controlType = type;
+        c.autoPlayPrewarm = true;
+        foreach (var s in systems)
+        {
+            var ps = s.Instantiate(go.transform).GetComponent<Ptoras.Engine.Particles.ParticleSystem>();
+            if (ps != null) c.particleSystems.Add(ps);
+        }
+        return c;
     }
 
-    public bool IsLooping => look == Look.Loop && pool[0] is { running: true };
-
-    /// <summary>The judgement the last effect was played with.</summary>
-    public ScoringType lastScoringType;
+    /// <summary>The manager, made from its template when start-up has not made it (a scene run on its own, a test).</summary>
+    public static VFXManager Ensure() => Instance.IsAlive() ? Instance! : Template.Instantiate().GetComponent<VFXManager>()!;
 
     protected override void Awake()
     {
-        for (int i = 0; i < pool.Length; i++)
+        if (Instance.IsAlive() && Instance != this)
         {
-            var b = pool[i] = new Burst { root = new GameObject("Burst" + i, transform) };
-            b.ring = Piece(b.root, look == Look.Loop ? "Art/FX/Glow128" : "Art/Shapes/Ring128", 0);
-            b.flash = Piece(b.root, "Art/FX/Glow128", 1);
-            for (int s = 0; s < SparklesPerBurst; s++) b.sparkles[s] = Piece(b.root, "Art/FX/Sparkle", 2);
-            b.root.SetActive(false);
+            Destroy(gameObject);
+            return;
         }
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+        foreach (var c in gameplaySystemControllerGOS) Register(c);
+        foreach (var c in particleSystemControllerGOS) Register(c);
+        SetupEatNoteParticleSystems();
+        SetupEatNoteParticlesColor();
+        PlayPrewarmAllSystems();
     }
 
-    static SpriteRenderer Piece(GameObject parent, string path, int order)
+    protected override void OnEnable()
     {
-        var go = new GameObject("Piece", parent.transform);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = Resources.Load<Sprite>(path);
-        r.sortingLayerName = PlaySceneLayout.EffectsLayer;
-        r.sortingOrder = order;
-        return r;
+        if (Instance != this || subscribed) return;
+        subscribed = true;
+        InventoryScreen.OnChangeTile += SetupEatNoteParticleSystems;
+        StatesManager.OnGameStateChanged += OnGameStateChanged;
     }
 
-    protected override void OnEnable() => VFXManager.Register(this);
-
-    protected override void OnDisable() => VFXManager.Unregister(this);
-
-    public void Play(Vector2 point, ScoringType scoringType)
+    protected override void OnDisable()
     {
-        lastScoringType = scoringType;
-        // The loop is one glow: a new long note restarts it.
-        var b = look == Look.Loop ? pool[0] : pool[next++ % pool.Length];
-        b.age = 0f;
-        b.running = true;
-        b.root.transform.position = new Vector3(point, 0f);
-        b.root.SetActive(true);
-        Animate(b, 0f);
+        if (!subscribed) return;
+        subscribed = false;
+        InventoryScreen.OnChangeTile -= SetupEatNoteParticleSystems;
+        StatesManager.OnGameStateChanged -= OnGameStateChanged;
     }
 
-    public void Stop()
+    protected override void OnDestroy()
     {
-        foreach (var b in pool)
+        if (Instance == this) Instance = null;
+    }
+
+    void OnGameStateChanged(GameState state)
+    {
+        if (state == GameState.Playing) SetupEatNoteParticlesColor();
+    }
+
+    /// <summary>Adds a controller under its kind unless the kind has one already.</summary>
+    public static void Register(ParticleSystemController? controller)
+    {
+        if (!controller.IsAlive()) return;
+        systemControllers.TryAdd(controller!.controlType, controller);
+    }
+
+    /// <summary>Takes a controller out of the registry (it was destroyed).</summary>
+    public static void Unregister(ParticleSystemController controller)
+    {
+        if (systemControllers.TryGetValue(controller.controlType, out var c) && c == controller)
+            systemControllers.Remove(controller.controlType);
+    }
+
+    public static ParticleSystemController? GetController(ParticleSystemControlType type)
+        => systemControllers.TryGetValue(type, out var c) && c.IsAlive() ? c : null;
+
+    public static void SpawnVFXAtCoordinate(ParticleSystemControlType controlType, Vector2 coordinate, bool replayOnSpawn)
+    {
+        if (GetController(controlType) is not { } c) return;
+        if (replayOnSpawn) c.PlayAtPosition(coordinate);
+        else c.SetAtPosition(coordinate);
+    }
+
+    public static void SpawnNoteScoringVFXAtCoordinate(ParticleSystemControlType controlType, Vector2 coordinate, ScoringType scoringType)
+    {
+        if (GetController(controlType) is EatNoteParticleSystemController c) c.Play(coordinate, scoringType);
+    }
+
+    public static void StopLoopingVFX(ParticleSystemControlType controlType) => GetController(controlType)?.Stop();
+
+    public static float ScreenWidthToHeightRatio => (float)Screen.width / Screen.height;
+
+    // The world size the main camera sees, and where it looks.
+    static (Vector2 size, Vector2 centre) View()
+    {
+        var cam = Camera.main;
+        float h = cam != null ? cam.orthographicSize : 5f;
+        var size = new Vector2(2f * h * ScreenWidthToHeightRatio, 2f * h);
+        var p = cam != null ? cam.transform.position : Vector3.Zero;
+        return (size, new Vector2(p.X, p.Y));
+    }
+
+    public static Vector2 RecalculateToWorldCoordinate(Vector2 coordinate, CoordinateType coordType)
+    {
+        var (u, c) = View();
+        var centred = new Vector2(0.5f - c.X / u.X, 0.5f - c.Y / u.Y);
+        var (s, o) = coordType switch
         {
-            if (b == null) continue;
-            b.running = false;
-            b.root.SetActive(false);
-        }
+            CoordinateType.ScreenUnit => (u, centred),
+            CoordinateType.ScreenPixel => (new Vector2(Screen.width, Screen.height), centred),
+            CoordinateType.CanvasPixel => (new Vector2(Screen.width, Screen.height), Vector2.Zero),
+            CoordinateType.ScreenPercentage => (Vector2.One, centred),
+            _ => (Vector2.One, Vector2.Zero),
+        };
+        return new Vector2((coordinate.X / s.X - o.X) * u.X, (coordinate.Y / s.Y - o.Y) * u.Y);
     }
 
-    protected override void Update()
+    public static Vector2 RecalculateToWorldCoordinate(Vector2 coordinate, Canvas canvas)
     {
-        float dt = Time.deltaTime;
-        foreach (var b in pool)
-        {
-            if (b is not { running: true }) continue;
-            b.age += dt;
-            float life = look == Look.Sparkle ? SparkleSeconds : PopSeconds;
-            if (look != Look.Loop && b.age >= life)
-            {
-                b.running = false;
-                b.root.SetActive(false);
-                continue;
-            }
-            if (look == Look.Loop && follow != null) b.root.transform.position = follow.position;
-            Animate(b, b.age);
-        }
+        var (u, _) = View();
+        var rect = ((RectTransform)canvas.transform).rect;
+        var camera = canvas.worldCamera != null ? canvas.worldCamera.transform.position : Vector3.Zero;
+        var o = new Vector2(0.5f - camera.X / u.X, 0.5f - camera.Y / u.Y);
+        return new Vector2((coordinate.X / rect.width - o.X) * u.X, (coordinate.Y / rect.height - o.Y) * u.Y);
     }
 
-    void Animate(Burst b, float age)
+    /// <summary>Fills the catch and pad effects from the equipped tile's set, unless that set is already in.</summary>
+    public void SetupEatNoteParticleSystems()
     {
-        switch (look)
+        var tile = ItemInventoryManager.currentTile;
+        if (EatNoteComboInitialized && currentCombo == tile.vfxCombo) return;
+        EatNoteVFXComboData? data = null;
+        if (eatnoteVFXCombo != null)
+            foreach (var entry in eatnoteVFXCombo.list)
+                if (entry.comboType == tile.vfxCombo) { data = entry; break; }
+        if (data != null)
         {
-            case Look.Pop:
+            for (var type = ParticleSystemControlType.EatShortNoteLeft; type <= ParticleSystemControlType.EatStarNoteRight; type++)
             {
-                float t = age / PopSeconds;
-                float ease = 1f - (1f - t) * (1f - t);
-                Show(b.ring, 0.5f + 1.1f * ease, color.WithAlpha(1f - t));
-                Show(b.flash, 1.3f, Color.white.WithAlpha(0.7f * MathF.Max(0f, 1f - t * 2.5f)));
-                foreach (var s in b.sparkles) s.enabled = false;
-                break;
-            }
-            case Look.Sparkle:
-            {
-                float t = age / SparkleSeconds;
-                var gold = new Color(1f, 0.84f, 0.3f);
-                Show(b.ring, 0.6f + 1.4f * t, gold.WithAlpha(0.9f * (1f - t)));
-                Show(b.flash, 1.6f * (1f - 0.5f * t), new Color(1f, 0.95f, 0.7f, 0.8f * MathF.Max(0f, 1f - t * 2f)));
-                for (int i = 0; i < b.sparkles.Length; i++)
+                if (GetController(type) is not EatNoteParticleSystemController c) continue;
+                var (normal, perfect) = type switch
                 {
-                    float angle = i * (MathF.Tau / SparklesPerBurst) + 0.3f;
-                    float reach = 1.3f * (1f - (1f - t) * (1f - t));
-                    var s = b.sparkles[i];
-                    s.enabled = true;
-                    s.transform.localPosition = new Vector3(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach, 0f);
-                    float size = 0.45f * (1f - t);
-                    s.transform.localScale = new Vector3(size, size, 1f);
-                    s.color = gold.WithAlpha(1f - t);
-                }
-                break;
+                    <= ParticleSystemControlType.EatShortNoteRight => (data.EatNoteNormal, data.EatNotePerfect),
+                    <= ParticleSystemControlType.EatLongNoteRight => (data.EatLongNoteNormal, data.EatLongNotePerfect),
+                    _ => (data.EatStarNote, data.EatStarNote),
+                };
+                c.SetUpParticleSystems(normal, perfect);
             }
-            default:
+            GetController(ParticleSystemControlType.LeftPadPerfectEmotion)?.SetupParticleSystem(data.PadPerfectEmotion);
+            GetController(ParticleSystemControlType.RightPadPerfectEmotion)?.SetupParticleSystem(data.PadPerfectEmotion);
+        }
+        EatNoteComboInitialized = true;
+        currentCombo = tile.vfxCombo;
+    }
+
+    /// <summary>Tints each side's catch effects with the tile's colours (or its genre entry's) and the progression fill by play mode.</summary>
+    public void SetupEatNoteParticlesColor()
+    {
+        var tile = ItemInventoryManager.currentTile;
+        Color left = tile.ManEatNoteMainColor, right = tile.WomanEatNoteMainColor;
+        if (tile.tileToMusics.Count > 0)
+        {
+            var genre = SongManager.currentSong?.genre;
+            foreach (var entry in tile.tileToMusics)
             {
-                // A pulsing halo with a white heart, and sparks circling the mouth while the note is held.
-                float pulse = 0.5f + 0.5f * MathF.Sin(age * 12f);
-                Show(b.ring, 2.3f + 0.4f * pulse, color.WithAlpha(0.75f + 0.2f * pulse));
-                Show(b.flash, 1.0f + 0.2f * pulse, Color.white.WithAlpha(0.55f + 0.3f * pulse));
-                for (int i = 0; i < b.sparkles.Length; i++)
-                {
-                    var s = b.sparkles[i];
-                    if (i >= 4) { s.enabled = false; continue; }
-                    float angle = age * 5f + i * MathF.PI / 2f;
-                    s.enabled = true;
-                    s.transform.localPosition = new Vector3(MathF.Cos(angle) * 0.75f, MathF.Sin(angle) * 0.45f, 0f);
-                    s.transform.localScale = new Vector3(0.35f, 0.35f, 1f);
-                    s.color = Color.white.WithAlpha(0.9f);
-                }
+                if (!string.Equals(entry.typeTileMusic.ToString(), genre, StringComparison.Ordinal)) continue;
+                left = entry.ManEatNoteMainColor;
+                right = entry.WomanEatNoteMainColor;
                 break;
             }
         }
+        GetController(ParticleSystemControlType.EatShortNoteLeft)?.SetUpParticleSystemsColor(left);
+        GetController(ParticleSystemControlType.EatLongNoteLeft)?.SetUpParticleSystemsColor(left);
+        GetController(ParticleSystemControlType.EatShortNoteRight)?.SetUpParticleSystemsColor(right);
+        GetController(ParticleSystemControlType.EatLongNoteRight)?.SetUpParticleSystemsColor(right);
+        var endless = GameModeManager.instance?.currentSongGameMode == GameModeEnum.Endless;
+        GetController(ParticleSystemControlType.ProgressionFill)?.SetUpParticleSystemsColor(endless ? endlessModeColor : normalModeColor);
     }
 
-    // Scales a piece to a world diameter.
-    static void Show(SpriteRenderer r, float diameter, Color c)
+    public void PlayPrewarmAllSystems()
     {
-        r.enabled = true;
-        float native = r.sprite != null ? r.sprite.size.X : 1f;
-        float k = diameter / native;
-        r.transform.localScale = new Vector3(k, k, 1f);
-        r.color = c;
+        foreach (var c in systemControllers.Values) c.PlayPrewarm();
     }
 }

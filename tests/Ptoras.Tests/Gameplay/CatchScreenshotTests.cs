@@ -115,7 +115,7 @@ public class CatchScreenshotTests : IDisposable
         for (int i = 0; i < 40; i++) host.Step();
         var held = host.CaptureView();
         if (!string.IsNullOrEmpty(keep)) held.SavePng(Path.Combine(keep, $"catch-long-magnet-{width}x{height}.png"));
-        Assert.True(VFXManager.GetController(ParticleSystemControlType.EatLongNoteRight)!.IsLooping);
+        Assert.True(VFXManager.GetController(ParticleSystemControlType.EatLongNoteRight)!.isPlaying);
         Assert.True(GameObject.FindObjectsOfType<PadMagnetEffectObject>().Single(m => m.isActive).snapTarget!.cat!.isLeft);
         Assert.True(leftCatch.IsCheckingEating);
     }

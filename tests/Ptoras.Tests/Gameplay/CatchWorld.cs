@@ -53,7 +53,7 @@ sealed class CatchWorld : IDisposable
     ScoringMechanics.ScoringType LastType(CharactersLayout.Singer singer)
     {
         var type = singer == Built.left ? ParticleSystemControlType.EatShortNoteLeft : ParticleSystemControlType.EatShortNoteRight;
-        return VFXManager.GetController(type)!.lastScoringType;
+        return ((EatNoteParticleSystemController)VFXManager.GetController(type)!).lastScoringType;
     }
 
     public EatableGenerator2 Generator => EatableGenerator2.instance!;

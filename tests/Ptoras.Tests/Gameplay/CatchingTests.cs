@@ -103,7 +103,8 @@ public class CatchingTests
         // Only a judged catch opens the mouth, plays an effect and lets the eyes go.
         Assert.Equal(judged, left.animation.IsMouthOpen);
         Assert.Equal(!judged, animator.GetBool(CatBodyLogicCollision.IsBack));
-        Assert.Equal(judged, VFXManager.GetController(kind == "long" ? ParticleSystemControlType.EatLongNoteLeft : ParticleSystemControlType.EatShortNoteLeft)!.Running > 0);
+        var fx = VFXManager.GetController(kind == "long" ? ParticleSystemControlType.EatLongNoteLeft : ParticleSystemControlType.EatShortNoteLeft)!;
+        Assert.Equal(judged, kind == "long" ? fx.isPlaying : fx.ParticleCount > 0);
         Assert.Equal(!judged, aimed.isAimingNote);
         if (endBar != null) Assert.True(endBar.hit);
         if (kind == "long")
@@ -172,6 +173,6 @@ public class CatchingTests
         var note = Notes.Make<FakeNote>(-2.5f, CatIndex.Left);
         Assert.Equal(ScoringType.Good, left.catching.ManageScoreAndVfx(note));
         Assert.Null(left.word.Showing);
-        Assert.Equal(1, VFXManager.GetController(ParticleSystemControlType.EatShortNoteLeft)!.Running);
+        Assert.True(VFXManager.GetController(ParticleSystemControlType.EatShortNoteLeft)!.particleSystems[0]!.isPlaying);
     }
 }

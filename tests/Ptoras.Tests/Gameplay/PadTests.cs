@@ -8,7 +8,10 @@ namespace Ptoras.Tests.Gameplay;
 
 public class PadTests
 {
-    static NoteScoringVFXController Fx(ParticleSystemControlType t) => VFXManager.GetController(t)!;
+    static EatNoteParticleSystemController Fx(ParticleSystemControlType t) => (EatNoteParticleSystemController)VFXManager.GetController(t)!;
+
+    // The catch effect's look for a Good (0) or a Perfect (1) is showing.
+    static bool Showing(ParticleSystemControlType t, int look) => Fx(t).particleSystems[look]!.isPlaying;
 
     [Fact]
     public void Each_catch_plays_its_own_effect_and_the_long_glow_runs_until_the_note_goes()
@@ -17,30 +20,32 @@ public class PadTests
         var vfx = world.built.left.vfx;
         var at = new Vector3(-2.5f, -1.8f, 0);
         vfx.OnEatingStarted(Notes.Make<FakeNote>(-2.5f, CatIndex.Left), at, ScoringType.Perfect);
-        Assert.Equal(1, Fx(ParticleSystemControlType.EatShortNoteLeft).Running);
+        Assert.True(Showing(ParticleSystemControlType.EatShortNoteLeft, 1));
+        Assert.False(Showing(ParticleSystemControlType.EatShortNoteLeft, 0));
         var fresh = Notes.Make<FakeStar>(-2.5f, CatIndex.Left);
         vfx.OnEatingStarted(fresh, at, ScoringType.Good);
-        Assert.Equal(1, Fx(ParticleSystemControlType.EatStarNoteLeft).Running);
+        Assert.True(Showing(ParticleSystemControlType.EatStarNoteLeft, 0));
         var collected = Notes.Make<FakeStar>(-2.5f, CatIndex.Left);
         collected.collected = true;
         vfx.OnEatingStarted(collected, at, ScoringType.Good);
-        Assert.Equal(2, Fx(ParticleSystemControlType.EatShortNoteLeft).Running);
-        Assert.Equal(1, Fx(ParticleSystemControlType.EatStarNoteLeft).Running);
+        Assert.True(Showing(ParticleSystemControlType.EatShortNoteLeft, 0));
+        Assert.False(Showing(ParticleSystemControlType.EatStarNoteLeft, 1));
+        Assert.False(Showing(ParticleSystemControlType.EatShortNoteRight, 0) || Showing(ParticleSystemControlType.EatShortNoteRight, 1));
 
         var first = Notes.Make<FakeLong>(-2.5f, CatIndex.Left);
         var second = Notes.Make<FakeLong>(-2.5f, CatIndex.Left);
         vfx.OnEatingStarted(first, at, ScoringType.Perfect);
         vfx.OnEatingStarted(second, at, ScoringType.Perfect);
         Assert.Equal([second], vfx.loopingVFXEatables);
-        Assert.True(Fx(ParticleSystemControlType.EatLongNoteLeft).IsLooping);
-        Assert.False(Fx(ParticleSystemControlType.EatLongNoteRight).IsLooping);
+        Assert.True(Fx(ParticleSystemControlType.EatLongNoteLeft).isPlaying);
+        Assert.False(Fx(ParticleSystemControlType.EatLongNoteRight).isPlaying);
         vfx.OnEatingFinished(first);                    // replaced: its end stops nothing
-        Assert.True(Fx(ParticleSystemControlType.EatLongNoteLeft).IsLooping);
+        Assert.True(Fx(ParticleSystemControlType.EatLongNoteLeft).isPlaying);
         world.host.StepSeconds(2);                      // bursts are short, the glow keeps going
-        Assert.Equal(0, Fx(ParticleSystemControlType.EatShortNoteLeft).Running);
-        Assert.True(Fx(ParticleSystemControlType.EatLongNoteLeft).IsLooping);
+        Assert.Equal(0, Fx(ParticleSystemControlType.EatShortNoteLeft).ParticleCount);
+        Assert.True(Fx(ParticleSystemControlType.EatLongNoteLeft).isPlaying);
         vfx.OnEatingFinished(second);
-        Assert.False(Fx(ParticleSystemControlType.EatLongNoteLeft).IsLooping);
+        Assert.False(Fx(ParticleSystemControlType.EatLongNoteLeft).isPlaying);
     }
 
     [Theory]
@@ -55,7 +60,7 @@ public class PadTests
         var vfx = world.built.left.vfx;
         vfx.OnEatingStarted(Notes.Make<FakeLong>(-2.5f, CatIndex.Left), Vector3.Zero, ScoringType.Perfect);
         vfx.OnGameStateChanged(state);
-        Assert.Equal(!stops, Fx(ParticleSystemControlType.EatLongNoteLeft).IsLooping);
+        Assert.Equal(!stops, Fx(ParticleSystemControlType.EatLongNoteLeft).isPlaying);
     }
 
     [Fact]

@@ -128,7 +128,7 @@ public class LongNoteLookTests : IDisposable
         var fading = host.CaptureView();
         Keep(fading, "long-fade");
         Assert.All(notes, n => Assert.False(n.isMissed));
-        Assert.All(notes, n => Assert.True(!n.gameObject.activeSelf || ((ThemeDisplayBrisalo)n.themeDisplay!).bodySprites[0].color.a < 1f));
+        Assert.All(notes, n => Assert.True(!n.gameObject.activeSelf || ((ThemeDisplayBrisalo)n.themeDisplay!).renderers[0].color.a < 1f));
         foreach (var n in notes.Where(n => n.gameObject.activeSelf))
         {
             var faded = At(fading, new Vector3(n.transform.position.X + 0.45f, SyncY + 1.5f, 0));

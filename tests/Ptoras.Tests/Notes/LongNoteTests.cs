@@ -37,9 +37,12 @@ public class LongNoteTests
         var box = Assert.IsType<BoxCollider2D>(note.foodCollider);
         Assert.Equal(speed / gameSpeed, box.size.Y, 4);
         Assert.Equal(speed / gameSpeed / 2f, box.offset.Y, 4);
-        var body = ((ThemeDisplayBrisalo)note.themeDisplay!).bodySprites[0];
+        var body = ((ThemeDisplayBrisalo)note.themeDisplay!).renderers[0];
         Assert.Same(world.Container.manLongSprite, body.sprite);
-        Assert.Equal(1.3f * NoteArt.ShortSize.X, body.bounds.size.X, 2); // as wide as a short note
+        Assert.Equal(1.3f * NoteArt.LongWidth, body.bounds.size.X, 2);
+        // Drawn from the head up, over the collider.
+        Assert.Equal(note.transform.position.Y, body.bounds.min.Y, 3);
+        Assert.Equal(note.transform.position.Y + speed / gameSpeed, body.bounds.max.Y, 3);
     }
 
     [Fact]
@@ -178,7 +181,7 @@ public class LongNoteTests
         Assert.True(note.transform.position.Y < NotesLayout.FloorY);
         Assert.Equal(0, misses);
 
-        var body = ((ThemeDisplayBrisalo)note.themeDisplay!).bodySprites[0];
+        var body = ((ThemeDisplayBrisalo)note.themeDisplay!).renderers[0];
         note.OnExitCollidingWithCat(null);
         Assert.False(note.foodCollider!.enabled);
         world.Host.StepFrames(6);
@@ -228,15 +231,15 @@ public class LongNoteTests
 
         var display = (ThemeDisplayBrisalo)note.themeDisplay!;
         note.OnCollideWithCharacter(null, ScoringType.Good, false);
-        Assert.All(display.bodySprites, s => Assert.Equal(SpriteMaskInteraction.VisibleOutsideMask, s.maskInteraction));
+        Assert.All(display.renderers, s => Assert.Equal(SpriteMaskInteraction.VisibleOutsideMask, s.maskInteraction));
         world.Go(GameState.Missed);
         world.Generator.RewindAllNotes(1f, 0.5f);
         note.OnRewindStarted(1f, 0.5f);
         Assert.False(note.isHittingCat);
         world.Host.StepSeconds(0.9);
-        Assert.All(display.bodySprites, s => Assert.Equal(SpriteMaskInteraction.VisibleOutsideMask, s.maskInteraction));
+        Assert.All(display.renderers, s => Assert.Equal(SpriteMaskInteraction.VisibleOutsideMask, s.maskInteraction));
         world.Host.StepSeconds(0.15);
-        Assert.All(display.bodySprites, s => Assert.Equal(SpriteMaskInteraction.None, s.maskInteraction));
+        Assert.All(display.renderers, s => Assert.Equal(SpriteMaskInteraction.None, s.maskInteraction));
     }
 
     [Fact]

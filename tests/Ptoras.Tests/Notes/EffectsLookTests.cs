@@ -1,0 +1,163 @@
+using System.Numerics;
+using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Hosts.Raylib;
+using Ptoras.Engine.Storage;
+using ScoringType = ScoringMechanics.ScoringType;
+using T = ParticleSystemControlType;
+
+namespace Ptoras.Tests.Notes;
+
+/// <summary>
+/// The catch and bar effects over the stage in a real window (a virtual X server on CI): Good and
+/// Perfect for each side at their peak, a star, a held long note's fountain, both tile sets and
+/// the progression fill in both modes. PTORAS_KEEP_SHOTS=folder keeps the pictures.
+/// </summary>
+public sealed class EffectsLookTests : IDisposable
+{
+    public EffectsLookTests()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "no display: set DISPLAY or run under xvfb-run to draw the effects in a window");
+        Resources.ResetForTests();
+    }
+
+    public void Dispose() => Resources.ResetForTests();
+
+    static void Keep(Texture2D view, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(folder)) view.SavePng(Path.Combine(folder, name + ".png"));
+    }
+
+    static bool Cyan(Color32 c) => c.b > 200 && c.g > 170 && c.r < 190;
+    static bool Pink(Color32 c) => c.r > 210 && c.b > 170 && c.g < 190;
+    static bool Bright(Color32 c) => c.r + c.g + c.b > 520;
+
+    // Pixels within a world radius of a point that pass a test.
+    static int Count(Texture2D view, Vector2 at, float radius, Func<Color32, bool> test)
+    {
+        var cam = Camera.main!;
+        var s = cam.WorldToScreenPoint(new Vector3(at, 0));
+        int r = (int)(radius * cam.pixelsPerUnit), n = 0;
+        for (int y = -r; y <= r; y++)
+            for (int x = -r; x <= r; x++)
+            {
+                if (x * x + y * y > r * r) continue;
+                int px = (int)s.X + x, py = view.height - 1 - ((int)s.Y + y);
+                if (px < 0 || py < 0 || px >= view.width || py >= view.height) continue;
+                if (test(view.GetPixel(px, py))) n++;
+            }
+        return n;
+    }
+
+    static void Frames(RaylibHost host, int n)
+    {
+        for (int i = 0; i < n; i++) host.Step();
+    }
+
+    static readonly Vector2 LeftGood = new(-3.2f, 3.5f), LeftPerfect = new(-1.2f, 3.5f), RightGood = new(1.2f, 3.5f), RightPerfect = new(3.2f, 3.5f);
+
+    void Catches()
+    {
+        VFXManager.SpawnNoteScoringVFXAtCoordinate(T.EatShortNoteLeft, LeftGood, ScoringType.Good);
+        VFXManager.SpawnNoteScoringVFXAtCoordinate(T.EatShortNoteLeft, LeftPerfect, ScoringType.Perfect);
+        VFXManager.SpawnNoteScoringVFXAtCoordinate(T.EatShortNoteRight, RightGood, ScoringType.Good);
+        VFXManager.SpawnNoteScoringVFXAtCoordinate(T.EatShortNoteRight, RightPerfect, ScoringType.Perfect);
+    }
+
+    [SkippableFact]
+    public void Catches_read_by_side_and_judgement_end_quickly_near_the_mouth_and_follow_the_tile()
+    {
+        using var host = new RaylibHost(width: 540, height: 960, frameStep: 1.0 / 60);
+        PlayerPrefs.Use(PreferencesStore.InMemory());
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(GameBoot.MainScene);
+        host.Open();
+        Frames(host, 3);
+        Assert.NotNull(VFXManager.Instance);
+
+        // Good and Perfect on each side, at their peak.
+        Catches();
+        Frames(host, 6);
+        var peak = host.CaptureView();
+        Keep(peak, "fx-catches-dreamy");
+        Assert.True(Count(peak, LeftGood, 1.2f, Cyan) > 40, "the left Good is cyan");
+        Assert.True(Count(peak, LeftPerfect, 1.2f, Cyan) > 40, "the left Perfect is cyan");
+        Assert.True(Count(peak, RightGood, 1.2f, Pink) > 40, "the right Good is pink");
+        Assert.True(Count(peak, RightPerfect, 1.2f, Pink) > 40, "the right Perfect is pink");
+        bool Lit(Color32 c) => Bright(c) || Cyan(c) || Pink(c);
+        Assert.True(Count(peak, LeftPerfect, 1.5f, Lit) > 1.3f * Count(peak, LeftGood, 1.5f, Lit), "a Perfect reads bigger than a Good");
+        Assert.True(Count(peak, RightPerfect, 1.5f, Lit) > 1.3f * Count(peak, RightGood, 1.5f, Lit), "a Perfect reads bigger than a Good");
+
+        // Every particle stays within 1.5 units of its catch, and all are gone within 0.4 s.
+        Frames(host, 30);
+        Catches();
+        var controllers = new[] { T.EatShortNoteLeft, T.EatShortNoteRight }.Select(t => VFXManager.GetController(t)!).ToArray();
+        Vector2[][] centres = [[LeftGood, LeftPerfect], [RightGood, RightPerfect]];
+        double start = host.Clock.Seconds;
+        while (host.Clock.Seconds - start < 0.4)
+        {
+            host.Step();
+            for (int c = 0; c < 2; c++)
+                for (int look = 0; look < 2; look++)
+                    foreach (var ps in controllers[c].particleSystems[look]!.GetComponentsInChildren<Ptoras.Engine.Particles.ParticleSystem>())
+                        for (int i = 0; ps.GetParticle(i, out var p, out var size, out _); i++)
+                            Assert.True((p - centres[c][look]).Length() + size / 2 <= 1.5f, $"{ps.name} particle at {p} from {centres[c][look]}");
+        }
+        host.Step();
+        Assert.All(controllers, c => Assert.Equal(0, c.ParticleCount));
+
+        // A star for each side and the long-note fountains at the singers' mouths.
+        var mouths = new[] { "LeftCat", "RightCat" }.Select(n => GameObject.Find("Characters/" + n + "/EatPoint")!.transform.position)
+            .Select(p => new Vector2(p.X, p.Y)).ToArray();
+        VFXManager.SpawnNoteScoringVFXAtCoordinate(T.EatStarNoteLeft, new Vector2(-2.2f, 3.5f), ScoringType.Good);
+        VFXManager.SpawnNoteScoringVFXAtCoordinate(T.EatStarNoteRight, new Vector2(2.2f, 3.5f), ScoringType.Perfect);
+        VFXManager.SpawnNoteScoringVFXAtCoordinate(T.EatLongNoteLeft, mouths[0], ScoringType.Good);
+        VFXManager.SpawnNoteScoringVFXAtCoordinate(T.EatLongNoteRight, mouths[1], ScoringType.Perfect);
+        Frames(host, 8);
+        var stars = host.CaptureView();
+        Keep(stars, "fx-star-and-fountains");
+        static bool Gold(Color32 c) => c.r > 220 && c.g > 150 && c.b < 140;
+        Assert.True(Count(stars, new Vector2(-2.2f, 3.5f), 1.2f, Gold) > 60, "a gold star burst");
+        Assert.True(Count(stars, new Vector2(2.2f, 3.5f), 1.2f, Gold) > 60, "a gold star burst");
+        Frames(host, 60);
+        Assert.True(VFXManager.GetController(T.EatLongNoteLeft)!.isPlaying);
+        Assert.True(VFXManager.GetController(T.EatLongNoteRight)!.ParticleCount > 10, "the fountain keeps going while held");
+        var held = host.CaptureView();
+        Keep(held, "fx-fountains-held");
+        VFXManager.StopLoopingVFX(T.EatLongNoteLeft);
+        VFXManager.StopLoopingVFX(T.EatLongNoteRight);
+        Frames(host, 40);
+        Assert.Equal(0, VFXManager.GetController(T.EatLongNoteLeft)!.ParticleCount);
+
+        // The candy tile brings its own set: hearts, in its colours.
+        InventoryScreen.UseTile(ItemInventoryManager.GetTileById("CandyHeart")!);
+        Assert.Equal(EatNoteVFXCombo.Valentine, VFXManager.Instance!.currentCombo);
+        VFXManager.Instance.SetupEatNoteParticlesColor();
+        Catches();
+        Frames(host, 6);
+        var candy = host.CaptureView();
+        Keep(candy, "fx-catches-candy");
+        Assert.True(Count(candy, RightPerfect, 1.2f, Pink) > 40, "the candy Perfect is pink");
+        Frames(host, 40);
+
+        // The progression fill shimmers in the play mode's colour.
+        var fill = VFXManager.GetController(T.ProgressionFill)!;
+        if (GameModeManager.instance == null) new GameObject(nameof(GameModeManager)).AddComponent<GameModeManager>();
+        foreach (var (mode, name) in new[] { (GameModeEnum.Normal, "normal"), (GameModeEnum.Endless, "endless") })
+        {
+            GameModeManager.instance!.currentSongGameMode = mode;
+            VFXManager.Instance.SetupEatNoteParticlesColor();
+            VFXManager.SpawnVFXAtCoordinate(T.ProgressionFill, new Vector2(0, 5f), true);
+            Frames(host, 40);
+            var shot = host.CaptureView();
+            Keep(shot, "fx-progression-fill-" + name);
+            var colour = mode == GameModeEnum.Endless ? VFXManager.Instance.endlessModeColor : VFXManager.Instance.normalModeColor;
+            Assert.True(fill.ParticleCount > 5);
+            Assert.True(Count(shot, new Vector2(0, 5f), 0.6f, c => MathF.Abs(c.r / 255f - colour.r) < 0.2f && MathF.Abs(c.b / 255f - colour.b) < 0.25f && c.r + c.g + c.b > 300) > 3,
+                $"the {name} fill in its colour");
+            VFXManager.StopLoopingVFX(T.ProgressionFill);
+            Frames(host, 50);
+        }
+    }
+}

@@ -176,7 +176,8 @@ public sealed class VFXManager : Behaviour
             CoordinateType.ScreenPixel => (new Vector2(Screen.width, Screen.height), centred),
             CoordinateType.CanvasPixel => (new Vector2(Screen.width, Screen.height), Vector2.Zero),
             CoordinateType.ScreenPercentage => (Vector2.One, centred),
-            _ => (Vector2.One, Vector2.Zero),
+            // A world point is already where it belongs: divided and multiplied by the view's size alike.
+            _ => (u, Vector2.Zero),
         };
         return new Vector2((coordinate.X / s.X - o.X) * u.X, (coordinate.Y / s.Y - o.Y) * u.Y);
     }

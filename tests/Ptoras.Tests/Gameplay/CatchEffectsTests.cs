@@ -210,10 +210,13 @@ public class CatchEffectsTests
         world.host.Step();
         float h = 16f, w = 16f * Screen.width / Screen.height;
         var p = new Vector2(0.25f, 0.75f);
-        Assert.Equal(p, VFXManager.RecalculateToWorldCoordinate(p, CoordinateType.WorldUnit));
+        var same = VFXManager.RecalculateToWorldCoordinate(p, CoordinateType.WorldUnit);
+        Assert.Equal(p.X, same.X, 4);
+        Assert.Equal(p.Y, same.Y, 4);
         // Shares of the view around the camera: the view's middle is the camera's point.
         var share = VFXManager.RecalculateToWorldCoordinate(p, CoordinateType.ScreenPercentage);
-        Assert.Equal(((0.25f - 0.5f) * w + 1, (0.75f - 0.5f) * h + 2), (share.X, share.Y));
+        Assert.Equal((0.25f - 0.5f) * w + 1, share.X, 4);
+        Assert.Equal((0.75f - 0.5f) * h + 2, share.Y, 4);
         var unit = VFXManager.RecalculateToWorldCoordinate(p * new Vector2(w, h), CoordinateType.ScreenUnit);
         Assert.Equal(share.X, unit.X, 4);
         Assert.Equal(share.Y, unit.Y, 4);

@@ -27,8 +27,19 @@ public sealed class TrackEntry
         trackIndex = track; this.clip = clip; this.loop = loop;
     }
 
-    public readonly int trackIndex;
-    public readonly SkeletonClip clip;
+    // Makes a finished entry new again for the state's pool.
+    internal void Reuse(int track, SkeletonClip newClip, bool newLoop)
+    {
+        trackIndex = track; clip = newClip; loop = newLoop;
+        timeScale = 1f; alpha = 1f; delay = 0f; trackTime = 0f; mixDuration = 0f; mixTime = 0f;
+        lastTime = -1f; ended = false; queued = false; pooled = false;
+        mixingFrom = null; next = null;
+        Start = Interrupt = End = Complete = null;
+        Event = null;
+    }
+
+    public int trackIndex { get; private set; }
+    public SkeletonClip clip { get; private set; }
     public bool loop;
     public float timeScale = 1f;
     /// <summary>How much of its pose replaces what the tracks below set (1: all of it).</summary>
@@ -41,7 +52,7 @@ public sealed class TrackEntry
     public float mixTime;
 
     internal float lastTime = -1f;
-    internal bool ended, queued;
+    internal bool ended, queued, pooled;
 
     public TrackEntry? mixingFrom { get; internal set; }
     public TrackEntry? next { get; internal set; }
@@ -94,7 +105,16 @@ public sealed class AnimationState
 
     readonly TrackEntry?[] tracks = new TrackEntry?[TrackCount];
     readonly List<(StateEventKind kind, TrackEntry entry, SkeletonEvent? e)> queue = new(64);
+    readonly Stack<TrackEntry> pool = new();
+    readonly List<TrackEntry> endedEntries = new();
     bool draining;
+
+    /// <summary>
+    /// True: an entry that has ended (its End raised) goes back to a pool and a later
+    /// <see cref="SetAnimation"/> or <see cref="AddAnimation"/> hands it out again, so changing
+    /// clips allocates nothing once warm. Whoever turns this on keeps no entry past its End.
+    /// </summary>
+    public bool reuseEntries;
 
     public AnimationState(SkeletonData data, MixTable? mixes = null)
     {
@@ -118,7 +138,7 @@ public sealed class AnimationState
         CheckTrack(track);
         var clip = Lookup(clipName);
         if (clip == null) return null;
-        var entry = new TrackEntry(track, clip, loop);
+        var entry = NewEntry(track, clip, loop);
         SetCurrent(track, entry);
         Drain();
         return entry;
@@ -134,7 +154,7 @@ public sealed class AnimationState
         CheckTrack(track);
         var clip = Lookup(clipName);
         if (clip == null) return null;
-        var entry = Queue(track, new TrackEntry(track, clip, loop), delay);
+        var entry = Queue(track, NewEntry(track, clip, loop), delay);
         Drain();
         return entry;
     }
@@ -224,6 +244,13 @@ public sealed class AnimationState
             Passed(entry);
         }
         Drain();
+    }
+
+    TrackEntry NewEntry(int track, SkeletonClip clip, bool loop)
+    {
+        if (!reuseEntries || !pool.TryPop(out var entry)) return new TrackEntry(track, clip, loop);
+        entry.Reuse(track, clip, loop);
+        return entry;
     }
 
     SkeletonClip? Lookup(string clipName)
@@ -321,6 +348,11 @@ public sealed class AnimationState
             {
                 var (kind, entry, e) = queue[i];
                 entry.Raise(kind, e);
+                if (kind == StateEventKind.End && reuseEntries && !entry.pooled)
+                {
+                    entry.pooled = true;
+                    endedEntries.Add(entry);
+                }
                 switch (kind)
                 {
                     case StateEventKind.Start: Start?.Invoke(entry); break;
@@ -335,6 +367,9 @@ public sealed class AnimationState
         {
             queue.Clear();
             draining = false;
+            // Only after every callback: a handler may still read the entry while it ends.
+            for (int i = 0; i < endedEntries.Count; i++) pool.Push(endedEntries[i]);
+            endedEntries.Clear();
         }
     }
 

@@ -52,6 +52,7 @@ public static class GameBoot
         PlayModeSelectionPopup.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
+        CatAnimationTestScene.Register();
     }
 
     /// <summary>What runs before the first scene, then the first scene's load.</summary>

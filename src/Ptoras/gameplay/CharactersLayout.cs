@@ -68,6 +68,7 @@ public static class CharactersLayout
         var right = BuildSinger(container.transform, stage.transform, isLeft: false);
         var (util, leftZone, rightZone) = BuildZones();
         var effects = BuildCatchEffects();
+        CatSingers.Add(left, right);
         BoosterManager.Install();
         return new Built
         {

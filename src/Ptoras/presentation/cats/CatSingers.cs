@@ -61,6 +61,13 @@ public static class CatSingers
         speeds.defaultFaceAnimator = Frames(go, renderer, CatRig.LidsSlot, CatArt.FaceFrames, FaceFrameRate, pingPong: false);
         speeds.shadowAnimator = Frames(go, renderer, CatRig.ShadowSlot, CatRig.ShadowFrameNames, ShadowFrameRate, pingPong: true);
 
+        if (mirrored)
+        {
+            // The two cats blink and sway out of step with each other.
+            speeds.defaultFaceAnimator.playTime = 17f;
+            speeds.tailAnimator.playTime = 6f;
+        }
+
         var animation = go.AddComponent<CharacterAnimation>();
         animation.skeletonAnimation = renderer;
         CatRig.Configure(animation);

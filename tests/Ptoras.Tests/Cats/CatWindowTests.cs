@@ -75,7 +75,12 @@ public class CatStageWindowTests : IDisposable
         Resources.ResetForTests();
     }
 
-    public void Dispose() => Resources.ResetForTests();
+    // Later tests find the pads on and the preferences fresh.
+    public void Dispose()
+    {
+        Resources.ResetForTests();
+        Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
+    }
 
     static readonly string? Keep = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
 
@@ -108,6 +113,7 @@ public class CatStageWindowTests : IDisposable
         var states = new GameObject(nameof(StatesManager)).AddComponent<StatesManager>();
         host.Open();
         host.Step();
+        SettingManager.SetBool(SettingName.IsPadCharacter, true);
         void Enter(StatesManager.GameState from, StatesManager.GameState to)
         {
             states.SetStateForTests(from, StatesManager.GameState.None);

@@ -35,6 +35,8 @@ sealed class CatWorld
         tunables = new GameObject("Tunables").AddComponent<GameplaySceneTesterSetting>();
         manager = new GameObject("Manager").AddComponent<GameplaySceneManager>();
         built = CharactersLayout.Build();
+        // The singers read the setting as they are made; later tests find it as it was.
+        SettingManager.SetBool(SettingName.IsPadCharacter, true);
         left = built.left.root.GetComponentInChildren<CharacterAnimation>(includeInactive: true)!;
         right = built.right.root.GetComponentInChildren<CharacterAnimation>(includeInactive: true)!;
         if (record)

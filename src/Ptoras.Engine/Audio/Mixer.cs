@@ -33,7 +33,11 @@ public sealed class Mixer
     }
 
     // A fresh world has none of the old world's sources; their voices must not play on.
-    static Mixer() => Engine.Resetting += () => instance?.ReleaseAllVoices();
+    static Mixer() => Engine.Resetting += () =>
+    {
+        instance?.ReleaseAllVoices();
+        AudioListener.volume = 1f;
+    };
 
     readonly List<AudioVoice> voices = new();
     readonly List<AudioMixerGroup> groups = new();
@@ -125,7 +129,8 @@ public sealed class Mixer
             block.Clear();
             var at = MixedFrames;
             foreach (var v in voices) v.MixInto(block, scratch, at, n);
-            for (var i = 0; i < block.Length; i++) block[i] = Math.Clamp(block[i], -1f, 1f);
+            var listener = AudioListener.volume;
+            for (var i = 0; i < block.Length; i++) block[i] = Math.Clamp(block[i] * listener, -1f, 1f);
             outputTap.Write(at, block, n);
             MixedFrames += n;
             done += n;

@@ -12,11 +12,37 @@ public static class Time
 
     static float scale = 1f;
 
+    // Who holds game time stopped. A hold is counted per owner, so one owner letting go never
+    // restarts time that another still stops (an ad over a pause, focus lost over an offer).
+    static readonly List<object> holders = new();
+
+    /// <summary>
+    /// The scale game time runs at: 0 while anything holds it (<see cref="Hold"/>), else the base
+    /// scale set here. Setting it changes the base scale only, never a hold.
+    /// </summary>
     public static float timeScale
     {
-        get => scale;
+        get => holders.Count > 0 ? 0f : scale;
         set => scale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
+
+    /// <summary>The scale game time returns to once every hold is released.</summary>
+    public static float baseTimeScale => scale;
+
+    /// <summary>Whether anything holds game time stopped.</summary>
+    public static bool isHeld => holders.Count > 0;
+
+    /// <summary>Stops game time for <paramref name="owner"/> until it releases it; holding twice is one hold.</summary>
+    public static void Hold(object owner)
+    {
+        if (!holders.Contains(owner)) holders.Add(owner);
+    }
+
+    /// <summary>Lets go of <paramref name="owner"/>'s hold; time runs again once no other owner holds it.</summary>
+    public static void Release(object owner) => holders.Remove(owner);
+
+    /// <summary>Whether <paramref name="owner"/> holds game time.</summary>
+    public static bool IsHeldBy(object owner) => holders.Contains(owner);
 
     /// <summary>Scaled seconds of the current frame.</summary>
     public static float deltaTime { get; private set; }
@@ -40,7 +66,7 @@ public static class Time
         if (realDelta < 0) realDelta = 0;
         unscaledDeltaTime = (float)realDelta;
         unscaledTimeAsDouble += realDelta;
-        var scaled = Math.Min(realDelta, maximumDeltaTime) * scale;
+        var scaled = Math.Min(realDelta, maximumDeltaTime) * timeScale;
         deltaTime = (float)scaled;
         timeAsDouble += scaled;
         smoothDeltaTime = frameCount == 0 ? deltaTime : smoothDeltaTime + (deltaTime - smoothDeltaTime) * 0.2f;
@@ -50,6 +76,7 @@ public static class Time
     internal static void Reset()
     {
         scale = 1f;
+        holders.Clear();
         deltaTime = unscaledDeltaTime = smoothDeltaTime = 0;
         timeAsDouble = unscaledTimeAsDouble = 0;
         frameCount = 0;

@@ -50,6 +50,7 @@ public static class GameBoot
         FeebackPopup.Register();
         ComingSoonEventPopup.Register();
         PlayModeSelectionPopup.Register();
+        PlayScreenSounds.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
         CatAnimationTestScene.Register();
@@ -127,6 +128,8 @@ public static class GameBoot
         PlaySceneLayout.Build();
         HomeLayout.Build();
         PreviewManager.AddToScene();
+        // The ticket store: the save file hands it the ticket record once the scene has loaded.
+        new GameObject(nameof(Pellora.Plugins.InGameResource.InGameResourceManager)).AddComponent<Pellora.Plugins.InGameResource.InGameResourceManager>();
     }
 
     /// <summary>Each scene's camera keeps the portrait width at any screen shape.</summary>

@@ -35,6 +35,35 @@ public static class ServiceStandIns
     /// <summary>The public address the geo lookup reports with its country code.</summary>
     public static string GeoIpAddress = "";
 
+    /// <summary>How the desktop ads answer.</summary>
+    public enum AdMode
+    {
+        /// <summary>An ad is ready: the spot opens and waits for its close button.</summary>
+        Ready,
+        /// <summary>No ad comes: the loading popup, then the connection error after the load time-out.</summary>
+        NoFill,
+        /// <summary>No network: the connection error at once.</summary>
+        NoInternet,
+        /// <summary>The network fails to show the ad.</summary>
+        ShowFails,
+        /// <summary>The spot runs its full time and closes by itself.</summary>
+        AutoWatch,
+        /// <summary>The spot closes on its first frame (the player gave up at once).</summary>
+        AutoClose,
+    }
+
+    /// <summary>How the simulated ads answer in this run.</summary>
+    public static AdMode Ads;
+
+    /// <summary>Real seconds a rewarded video counts before its reward is earned.</summary>
+    public static float RewardedSeconds;
+
+    /// <summary>Real seconds an interstitial shows before it closes by itself when watched in full.</summary>
+    public static float InterstitialSeconds;
+
+    /// <summary>Real seconds the rewarded video waits for an ad to load.</summary>
+    public static float AdLoadTimeout;
+
     /// <summary>Catalogues that start-up initialised, in call order (for the log and for tests).</summary>
     public static IReadOnlyList<string> InitialisedCatalogues => initialised;
 
@@ -59,6 +88,10 @@ public static class ServiceStandIns
         AttributionId = "1700000000000-0000001";
         GeoCountryCode = "";
         GeoIpAddress = "";
+        Ads = AdMode.Ready;
+        RewardedSeconds = 3f;
+        InterstitialSeconds = 2f;
+        AdLoadTimeout = 5f;
         initialised.Clear();
     }
 

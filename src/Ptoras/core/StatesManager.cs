@@ -382,14 +382,14 @@ public sealed class StatesManager : PersistentManager<StatesManager>
         if (ChangeGameState(GameState.Paused)) isGamePaused = true;
         // Only freeze time while the window is still away; a pause caught up after the player
         // came back just waits in Paused like any other.
-        if (pausedByAppSuspended) Time.timeScale = 0f;
+        if (pausedByAppSuspended) Time.Hold(this);
     }
 
     void OnFocusRegained()
     {
         if (!pausedByAppSuspended) return;
         pausedByAppSuspended = false;
-        Time.timeScale = 1f;
+        Time.Release(this);
         var clock = ISongClock.Current;
         clock?.UnMute();
         if (ISongCatalog.Current?.isTutorial == true && !(clock?.isWatingForSongEnd ?? false))

@@ -1,13 +1,92 @@
 using Ptoras.Engine;
+using Ptoras.Engine.Storage;
 using static StatesManager;
 
 /// <summary>
-/// The booster selection of the action phase, as play sees it: which boosters are chosen for the
-/// next song, the announcement of every change, and which pad carries the magnet. The booster
-/// slots and their stock come with the shop; until then a selection is only made by code.
+/// The boosters: the stock of each (kept in the preferences), whether each is unlocked and was
+/// introduced, the selection the action phase's slots make for the next song, the announcement of
+/// every change, and which pad carries the magnet. The free introduction's popup and the spending
+/// at the song's start come with the shop.
 /// </summary>
 public static class BoosterManager
 {
+    public const string BoosterStorageKey = "BoosterStorage.";
+    public const string BoosterUnlockKey = "Booster_unlock_";
+    public const string KEY_SHOW_FREE_BOOSTER_POPUP = "key_show_free_booster_popup";
+    public const string MagnetIntroducedAtFailKey = "Songfail_ShowedIntroduceBoosterMagnet";
+
+    /// <summary>Raised when the booster slots should redraw, once per type.</summary>
+    public static event Action<BoosterType>? UpdateBoosterSlotUI;
+
+    static readonly BoosterType[] types = Enum.GetValues<BoosterType>();
+
+    public static int GetBoosterCount(BoosterType type) => PlayerPrefs.GetInt(BoosterStorageKey + type);
+
+    /// <summary>Logs the earn with the stock after it, then adds to the stock (no redraw is announced; callers do that).</summary>
+    public static void EarnBooster(BoosterType type, int amount, RewardLocation location, RewardEarnType earnType)
+    {
+        var after = GetBoosterCount(type) + amount;
+        AnalyticsManager.BoosterEarn(type, amount, after, location, earnType);
+        PlayerPrefs.SetInt(BoosterStorageKey + type, after);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Takes one from the stock; false, with nothing changed, when there is none.</summary>
+    public static bool SpendBooster(BoosterType type)
+    {
+        var count = GetBoosterCount(type);
+        if (count <= 0) return false;
+        PlayerPrefs.SetInt(BoosterStorageKey + type, count - 1);
+        PlayerPrefs.Save();
+        return true;
+    }
+
+    public static bool IsShownFreeBooster(BoosterType type) => PlayerPrefs.GetInt(KEY_SHOW_FREE_BOOSTER_POPUP + type) == 1;
+
+    public static void SetShownFreeBooster(BoosterType type)
+    {
+        PlayerPrefs.SetInt(KEY_SHOW_FREE_BOOSTER_POPUP + type, 1);
+        PlayerPrefs.Save();
+    }
+
+    public static bool IsBoosterUnlocked(BoosterType type) => PlayerPrefs.GetInt(BoosterUnlockKey + type) == 1 || IsShownFreeBooster(type);
+
+    /// <summary>Whether the booster is unlocked, storing the unlock once its rule passes.</summary>
+    public static bool CheckUnlockBooster(BoosterType type)
+    {
+        if (IsBoosterUnlocked(type)) return true;
+        var passed = type switch
+        {
+            BoosterType.Magnet => CheckMagnetUnlock(),
+            BoosterType.ExtraHearts => CheckExtraHeartUnlock(),
+            _ => false,
+        };
+        if (!passed) return false;
+        PlayerPrefs.SetInt(BoosterUnlockKey + type, 1);
+        PlayerPrefs.Save();
+        return true;
+    }
+
+    /// <summary>The magnet comes after a few failed songs, a few started ones and a few stars.</summary>
+    public static bool CheckMagnetUnlock()
+        => TrackCounter.GetCounter("song_fail_not_tutorial") >= SettingManager.GetInt(SettingName.ShowBoosterSongFail)
+        && TrackCounter.GetCounter("song_start") >= SettingManager.GetInt(SettingName.ShowBoosterSongStart)
+        && ScoresManager.GetTotalStar() >= SettingManager.GetInt(SettingName.ShowBoosterStars);
+
+    /// <summary>Extra hearts come after one more failed song than when the magnet was introduced.</summary>
+    public static bool CheckExtraHeartUnlock()
+        => PlayerPrefs.HasKey(MagnetIntroducedAtFailKey)
+        && PlayerPrefs.GetInt(MagnetIntroducedAtFailKey) < TrackCounter.GetCounter("song_fail_not_tutorial");
+
+    /// <summary>Whether the action phase shows the booster slots: either booster unlocked.</summary>
+    public static bool CheckBoosterFeatureUnlocked() => CheckUnlockBooster(BoosterType.Magnet) || CheckUnlockBooster(BoosterType.ExtraHearts);
+
+    /// <summary>Asks every slot to redraw.</summary>
+    public static void UpdateBoosterUI()
+    {
+        foreach (var type in types) UpdateBoosterSlotUI?.Invoke(type);
+    }
+
     static readonly Dictionary<BoosterType, bool> selection = new();
     static readonly List<BoosterType> touched = new();
 
@@ -22,6 +101,7 @@ public static class BoosterManager
         selection.Clear();
         touched.Clear();
         UpdateBoosterSelection = null;
+        UpdateBoosterSlotUI = null;
         IsMagnetLeft = false;
     };
 
@@ -67,6 +147,6 @@ public static class BoosterManager
         IsMagnetLeft = GameRandom.Range(0, 2) == 1;
     }
 
-    /// <summary>Where the booster's icon sits; none while there are no booster slots.</summary>
-    public static Transform? GetBoosterTransform(BoosterType type) => null;
+    /// <summary>Where the booster's icon sits: its slot on the pre-song screen, when there is one.</summary>
+    public static Transform? GetBoosterTransform(BoosterType type) => ActionPhaseCanvas.Instance?.SlotOf(type)?.transform;
 }

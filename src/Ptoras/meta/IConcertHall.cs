@@ -9,4 +9,11 @@ public interface IConcertHall
 
     /// <summary>A hall can be built now, so the play's materials are collected.</summary>
     bool CanBeBuild();
+
+    /// <summary>A hall still waits to be built (the quit popup warns of its materials); none answers false.</summary>
+    bool NeedToBuild() => false;
+
+    static bool CurrentCanBeBuild() => Current?.CanBeBuild() ?? false;
+
+    static bool CurrentNeedToBuild() => Current?.NeedToBuild() ?? false;
 }

@@ -9,7 +9,7 @@ using Ptoras.Engine.Storage;
 /// installation: the mark of a sent one is an int 1 in the preferences under the event's name.
 /// So far it holds what start-up sends; the song, ad and shop events come with those features.
 /// </summary>
-public static class AnalyticsManager
+public static partial class AnalyticsManager
 {
     /// <summary>The screen that the next ad events report.</summary>
     public static AdsLocation adsLocation = AdsLocation.home;

@@ -31,6 +31,19 @@ public interface IAds
         onFinish?.Invoke(false);
     }
 
+    /// <summary>
+    /// The interstitial after a song's result, under the result capping. <paramref name="onFinished"/>
+    /// hears once whether one was shown; without simulated ads none is.
+    /// </summary>
+    void ShowInterstitialForResult(Action? onImpression, Action<bool> onFinished, Action? onShowFailed) => onFinished(false);
+
+    /// <summary>The result interstitial of the registered ads manager; with none, not shown.</summary>
+    static void RequestInterstitialForResult(Action? onImpression, Action<bool> onFinished, Action? onShowFailed = null)
+    {
+        if (Current is { } ads) ads.ShowInterstitialForResult(onImpression, onFinished, onShowFailed);
+        else onFinished(false);
+    }
+
     /// <summary>The rewarded video of the registered ads manager; with none, not earned.</summary>
     static void RequestRewardVideo(RewardType rewardType, Action<bool>? onFinish, float waitingTime = 0, Action? onStart = null, Action? onCloseErrorPopup = null)
     {

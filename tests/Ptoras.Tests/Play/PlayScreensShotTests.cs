@@ -76,19 +76,26 @@ public class PlayScreensShotTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Sizes))]
-    public void The_action_phase_guide_sits_above_the_singers_with_its_text_and_keys(int width, int height)
+    public void The_action_phase_shows_the_song_panel_and_the_guide_with_its_text_and_keys(int width, int height)
     {
         ActionPhaseCanvas? phase = null;
         var (view, _) = Shot(width, height, "action-phase", s =>
         {
             s.ChangeToActionPhase(true);
-            return (phase = ActionPhaseCanvas.Instance!).window!;
+            return (phase = ActionPhaseCanvas.Instance!).canvas!;
         });
         Assert.False(HomeScreenUI.instance!.isShown);
-        var hint = ViewRect(phase!.hint!.rectTransform);
-        InsideAndCentred(hint, view, "hint");
-        Assert.True(phase.hint.isTextFullyVisible, "the whole hint fits");
-        Assert.Equal(ActionPhaseCanvas.HintText, phase.hint.text);
+        var guide = phase!.guideUI!;
+        var line = guide.PlayFreeGuideTxt!.GetComponent<Text>()!;
+        Assert.True(line.gameObject.activeInHierarchy, "the play guide shows");
+        InsideAndCentred(ViewRect(line.rectTransform), view, "guide line");
+        Assert.True(line.isTextFullyVisible, "the whole guide line fits");
+        Assert.Equal(GuideUI.PlayFreeGuide, line.text);
+        Assert.True(Ink(view, ViewRect(line.rectTransform)) > 50, "guide line drawn");
+        var name = phase.songInfoView!.songNameTxt!;
+        InsideAndCentred(ViewRect((RectTransform)phase.songInfoView.transform), view, "song panel");
+        Assert.True(Ink(view, ViewRect(name.rectTransform)) > 50, "song name drawn");
+        Assert.Equal(PlayWorld.PackagedSong("Believer_Cindervale").name, name.text);
     }
 
     [SkippableTheory]

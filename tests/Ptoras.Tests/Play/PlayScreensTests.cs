@@ -21,8 +21,10 @@ public class PlayScreensTests : IDisposable
     {
         var router = world.router;
         router.OnGameStateChanged(state);
+        router.actionPhase!.OnGameStateChanged(state);
         world.Wait(0.3);
-        Assert.Equal(state is GameState.ActionPhase or GameState.Restart, router.actionPhase!.isShown);
+        // The revive offer brings the pre-song guide back with the revive words.
+        Assert.Equal(state is GameState.ActionPhase or GameState.Restart or GameState.ShowRevive, router.actionPhase!.isShown);
         Assert.Equal(state == GameState.Paused, router.pauseScreen!.isShowed);
         Assert.Equal(state == GameState.ShowRevive, router.reviveScreen!.isShowed);
         Assert.Equal(state is GameState.Complete or GameState.Failed, router.resultScreen!.isShowed);

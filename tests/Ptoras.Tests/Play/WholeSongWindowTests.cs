@@ -76,7 +76,7 @@ public sealed class WholeSongWindowTests : IDisposable
             Drawn(home, "Home");
 
             homeScreen.PlaySong();
-            player.PlayUntil(() => player.State == GameState.ActionPhase && router.actionPhase!.window!.isOn && !router.actionPhase.window.isTransitioning, 10);
+            player.PlayUntil(() => player.State == GameState.ActionPhase && router.actionPhase!.canvas!.isOn && !router.actionPhase.canvas.isTransitioning, 10);
             Keep(host.CaptureView(), "play-actionphase");
             player.PlayUntil(() => player.State == GameState.Playing, 10);
 

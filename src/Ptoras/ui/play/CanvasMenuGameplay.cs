@@ -73,7 +73,6 @@ public class CanvasMenuGameplay : Behaviour
     {
         // The menu loop (started by Home) stops with the action-phase background once a song runs.
         if (state == GameState.Playing) SoundManager.instance?.StopIdleScreenSfx();
-        actionPhase?.SetShown(state is GameState.ActionPhase or GameState.Restart, state);
 
         if (Array.IndexOf(hudStates, state) >= 0) ShowGameplayUI(true);
         // The revive offer keeps the progress bar up with its dialog pointing at what would be lost.

@@ -183,6 +183,7 @@ public class GameplayUI : Behaviour
         hud.lifeManager = row.gameObject.AddComponent<LifeManager>();
         hud.lifeManager.row = row;
         hud.lifeManager.LifeMoveParent = LifeManager.MakeFlightSpace(row);
+        hud.lifeManager.fillHeartSfx = Resources.Load<Ptoras.Engine.Audio.AudioClip>(PlayScreenSounds.FillHeartPath);
 
         // Score, top centre.
         var score = PlayScreenLayout.Pill(root, "Score", new Vector2(0.5f, 1), new Vector2(0, PlayScreensStyle.HudRowY), new Vector2(340, 124));

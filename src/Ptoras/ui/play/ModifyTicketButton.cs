@@ -9,6 +9,8 @@ using Ptoras.Engine.UI;
 /// </summary>
 public class ModifyTicketButton : Behaviour
 {
+    public const string AdsType = SongInfo.UNLOCK_ADS;
+
     public bool autoUptate = true;
     public Image? image;
     public Sprite? spriteAds, spriteTicket;
@@ -17,12 +19,28 @@ public class ModifyTicketButton : Behaviour
     public Color colorChange = new(1f, 0f, 0f, 1f);
     public string unlockType = "";
 
-    protected override void Awake() => image ??= GetComponent<Image>();
+    readonly Action onModify;
 
+    public ModifyTicketButton() => onModify = OnModifyTickets;
+
+    protected override void Awake()
+    {
+        image ??= GetComponent<Image>();
+        spriteAds ??= Resources.Load<Sprite>("Art/Icons/Video");
+        spriteTicket ??= Resources.Load<Sprite>("Art/Icons/Ticket");
+    }
+
+    // Every ticket change redraws the icon: spending the last ticket anywhere turns it back to the video.
     protected override void OnEnable()
     {
+        Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets += onModify;
         if (autoUptate) UpdateTicketsView(null);
     }
+
+    protected override void OnDisable() => Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets -= onModify;
+
+    /// <summary>Whether the ticket shows now (else the video symbol).</summary>
+    public bool showsTicket => image != null && spriteTicket != null && image.sprite == spriteTicket;
 
     /// <summary>Stores a non-empty <paramref name="unlockType"/>, then shows the ticket or the video for "Ads".</summary>
     public void UpdateTicketsView(string? unlockType)

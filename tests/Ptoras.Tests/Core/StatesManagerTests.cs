@@ -369,7 +369,8 @@ public class StatesManagerTests
         Assert.Equal(0.5f, Time.timeScale);
         Assert.True(fake.muted);
         EngineLoop.SendFocus(true);
-        Assert.Equal(1f, Time.timeScale);
+        // Focus coming back releases only its own hold: the scale someone else set stays.
+        Assert.Equal(0.5f, Time.timeScale);
         Assert.False(fake.muted);
 
         fake.waitingForSongEnd = true;

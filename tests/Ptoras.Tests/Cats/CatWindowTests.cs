@@ -146,3 +146,75 @@ public class CatStageWindowTests : IDisposable
         Assert.True(Changed(home, eat, Math.Max(0, top), Math.Min(home.height, bottom)) > 400, "the eat did not show on the stage");
     }
 }
+
+public class CatSheetWindowTests : IDisposable
+{
+    public CatSheetWindowTests()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "no display: set DISPLAY or run under xvfb-run to draw the cats in a window");
+        Resources.ResetForTests();
+    }
+
+    public void Dispose() => Resources.ResetForTests();
+
+    static readonly (string clip, float time)[] Poses =
+    {
+        (CatRig.BeforePlaying[0], 0.3f), (CatRig.EatShot, 0.05f), (CatRig.EatLongLoop, 0.15f),
+        (CatRig.MissSelf[1], 0.2f), (CatRig.Victory2, 0.45f), (CatRig.Lose, 0.3f),
+    };
+
+    [SkippableFact]
+    public void A_sheet_of_the_six_coats_in_six_poses_tells_every_coat_apart_in_every_pose()
+    {
+        using var host = new RaylibHost(width: 540, height: 960, frameStep: 1.0 / 60);
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(CatAnimationTestScene.Name);
+        host.Open();
+        host.Step();
+        // Only the stage of the test scene: its cat and tool go.
+        foreach (var go in new[] { GameObject.Find("Cat"), GameObject.Find("CatToolCanvas"), GameObject.Find(nameof(AnimationTesting)) })
+            if (go != null) EngineObject.Destroy(go);
+        var cam = Camera.main!;
+        var low = cam.ViewportToWorldPoint(new System.Numerics.Vector3(0f, 0f, 0f));
+        var high = cam.ViewportToWorldPoint(new System.Numerics.Vector3(1f, 1f, 0f));
+        float cellW = (high.X - low.X) / 6f, cellH = (high.Y - low.Y) / 6f, scale = cellW * 0.72f;
+        for (int row = 0; row < 6; row++)
+            for (int col = 0; col < 6; col++)
+            {
+                var cat = CatSingers.Build(null!, mirrored: false, SortingLayer.DefaultName, row * 10 + col, CatLook.All[row].name);
+                cat.animation.gameplay = false;
+                cat.root.transform.position = new System.Numerics.Vector3(low.X + (col + 0.5f) * cellW, high.Y - (row + 0.5f) * cellH + 0.1f * scale, 0f);
+                cat.root.transform.localScale = new System.Numerics.Vector3(scale, scale, 1f);
+                cat.root.SetActive(true);
+                var state = cat.renderer.state;
+                var entry = state.SetAnimation(0, Poses[col].clip, true)!;
+                entry.trackTime = Poses[col].time;
+                entry.mixDuration = 0f;
+                state.timeScale = 0f;
+                if (Poses[col].clip == CatRig.Victory2) cat.kiss.SetActive(true);
+            }
+        for (int i = 0; i < 10; i++) host.Step();
+        var view = host.CaptureView();
+        var keep = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(keep)) view.SavePng(Path.Combine(keep, "cats-sheet.png"));
+
+        // The mean colour of each cell's middle, where the cat's body and face are.
+        (float r, float g, float b) Mean(int row, int col)
+        {
+            int x0 = (int)(view.width * (col + 0.3f) / 6f), x1 = (int)(view.width * (col + 0.7f) / 6f);
+            int y0 = (int)(view.height * (row + 0.3f) / 6f), y1 = (int)(view.height * (row + 0.75f) / 6f);
+            double r = 0, g = 0, b = 0; int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++) { var c = view.GetPixel(x, y); r += c.r; g += c.g; b += c.b; n++; }
+            return ((float)(r / n / 255), (float)(g / n / 255), (float)(b / n / 255));
+        }
+        for (int col = 0; col < 6; col++)
+            for (int a = 0; a < 6; a++)
+                for (int b = a + 1; b < 6; b++)
+                {
+                    var (p, q) = (Mean(a, col), Mean(b, col));
+                    float apart = MathF.Abs(p.r - q.r) + MathF.Abs(p.g - q.g) + MathF.Abs(p.b - q.b);
+                    Assert.True(apart > 0.04f, $"{CatLook.All[a].name} and {CatLook.All[b].name} look alike in {Poses[col].clip} ({apart})");
+                }
+    }
+}

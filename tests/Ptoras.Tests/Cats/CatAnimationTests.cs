@@ -41,6 +41,12 @@ public class CatAnimationTests
             Assert.InRange(d, 0.3f, 2.0f);
         }
         Assert.InRange(CatRig.KissData.FindClip(CatRig.KissClip)!.duration, 0.3f, 2.0f);
+        // Poses blend into each other; an eat starts at once.
+        var mixes = cat.skeletonAnimation!.mixTable!;
+        Assert.Equal(0.1f, mixes.GetMix(CatRig.Lose, CatRig.Victory1));
+        foreach (var from in names)
+            foreach (var eat in new[] { cat.animEatShot, cat.animEatStrong, cat.animEatLongBegin })
+                Assert.Equal(0f, mixes.GetMix(from, eat));
         Assert.Equal(0f, cat.GetDuration("no such clip"));
     }
 

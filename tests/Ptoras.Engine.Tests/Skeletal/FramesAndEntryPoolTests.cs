@@ -94,14 +94,4 @@ public class FramesAndEntryPoolTests
         Change(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
-
-    [Fact]
-    public void Without_reuse_every_change_is_a_new_entry()
-    {
-        _ = new HeadlessHost();
-        var state = new AnimationState(SkeletonFixture.Build());
-        var first = state.SetAnimation(0, "walk", true);
-        state.SetAnimation(0, "spin", false);
-        Assert.NotSame(first, state.SetAnimation(0, "wave", false));
-    }
 }

@@ -349,4 +349,23 @@ public class CatAnimationTests
         Assert.Null(cat.SetAnimation(0, CatRig.EatShot, false, false));
         world.host.Step();
     }
+
+    [Fact]
+    public void A_missing_name_warns_once_and_a_wait_of_nothing_still_lasts_a_frame()
+    {
+        var world = new CatWorld();
+        var cat = world.right;
+        var lines = new List<string>();
+        using var _ = Log.Listen(e => lines.Add(e.Message));
+        cat.beforePlayingAnims.Clear();
+        cat.beforePlayingAnims.Add("no_such_wait");
+        cat.idle3Anim = "no_such_stretch";
+        world.Enter(GameState.Complete, GameState.Home);
+        int picks = cat.beforePlayingIndex;
+        world.host.StepFrames(12);
+        // One pick a frame at most: a routine whose clips last nothing does not spin within a frame.
+        Assert.InRange(cat.beforePlayingIndex - picks, 1, 12);
+        Assert.Single(lines, l => l.Contains("no_such_wait"));
+        Assert.Single(lines, l => l.Contains("no_such_stretch"));
+    }
 }

@@ -51,6 +51,7 @@ public static class GameBoot
         ComingSoonEventPopup.Register();
         PlayModeSelectionPopup.Register();
         PlayScreenSounds.Register();
+        GuideArt.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
         CatAnimationTestScene.Register();
@@ -127,6 +128,7 @@ public static class GameBoot
         background.sortingOrder = -1000;
         PlaySceneLayout.Build();
         HomeLayout.Build();
+        TutorialUI.Create();
         PreviewManager.AddToScene();
         // The ticket store: the save file hands it the ticket record once the scene has loaded.
         new GameObject(nameof(Pellora.Plugins.InGameResource.InGameResourceManager)).AddComponent<Pellora.Plugins.InGameResource.InGameResourceManager>();

@@ -368,4 +368,24 @@ public class CatAnimationTests
         Assert.Single(lines, l => l.Contains("no_such_wait"));
         Assert.Single(lines, l => l.Contains("no_such_stretch"));
     }
+
+    [Fact]
+    public void The_eyes_follow_the_note_the_singer_aims_at()
+    {
+        var world = Playing();
+        world.host.StepSeconds(0.5);
+        var cat = world.left;
+        var pupil = cat.skeleton!.FindBone("pupilL")!;
+        var eye = cat.skeleton.FindBone("eyeL")!;
+        var note = Gameplay.Notes.Make<FakeNote>(-0.5f, CatIndex.Left);
+        Gameplay.Notes.Put(note, cat.transform.position.X + 3f, cat.transform.position.Y + 0.3f);
+        world.built.left.aim.StartAiming(note);
+        world.host.Step();
+        cat.skeleton.UpdateWorldTransform();
+        Assert.True(pupil.worldX - eye.worldX > 0.02f, "the pupil looks right, toward the note");
+        Gameplay.Notes.Put(note, cat.transform.position.X - 3f, cat.transform.position.Y + 0.3f);
+        world.host.Step();
+        cat.skeleton.UpdateWorldTransform();
+        Assert.True(pupil.worldX - eye.worldX < -0.02f, "the pupil looks left, toward the note");
+    }
 }

@@ -540,16 +540,26 @@ public class CharacterAnimation : Behaviour
 
     // ---- Eyes ----
 
-    // The eyes follow the aim: the aim bone goes where the singer's aim looks.
+    // The eyes follow the aim: the aim bone goes where the singer's aim looks. With the cats shown
+    // the pad (and so its aim's own Update) is off; the note it was told to aim at is read here.
     void OnPoseApplied(ISkeletonComponent component)
     {
-        if (aim == null || !aim.isActiveAndEnabled || !aim.isAimingPosition || aim.NotAimingNote) return;
-        var at = aim.aimPosition;
-        if (at.LengthSquared() < 1e-10f || skeleton == null) return;
-        var bone = skeleton.FindBone(CatRig.AimBone);
-        if (bone == null) return;
+        if (aim == null || skeleton == null || aim.NotAimingNote) return;
+        System.Numerics.Vector3 at;
+        if (aim.isActiveAndEnabled)
+        {
+            if (!aim.isAimingPosition) return;
+            at = aim.aimPosition;
+        }
+        else if (aim.isAimingNote && aim.aimedNote is { } note && note) at = note.transform.position;
+        else return;
+        if (at.LengthSquared() < 1e-10f) return;
+        aimBone ??= skeleton.FindBone(CatRig.AimBone);
+        if (aimBone == null) return;
         var local = transform.InverseTransformPoint(at);
-        bone.x = local.X * skeleton.ScaleX;
-        bone.y = local.Y * skeleton.ScaleY;
+        aimBone.x = local.X * skeleton.ScaleX;
+        aimBone.y = local.Y * skeleton.ScaleY;
     }
+
+    Bone? aimBone;
 }

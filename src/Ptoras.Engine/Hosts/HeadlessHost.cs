@@ -1,5 +1,6 @@
 using Ptoras.Engine.Audio;
 using Ptoras.Engine.Graphics;
+using Ptoras.Engine.InputSystem;
 
 namespace Ptoras.Engine.Hosts;
 
@@ -19,6 +20,8 @@ public sealed class HeadlessHost
     }
 
     public ManualClock Clock { get; }
+
+    readonly MouseFingers mouse = new();
     public double FixedStep { get; set; }
 
     /// <summary>Frames run so far by this host.</summary>
@@ -39,6 +42,8 @@ public sealed class HeadlessHost
         var dt = realDelta ?? FixedStep;
         Clock.Advance(dt);
         BeforeFrame?.Invoke(dt);
+        // A script's mouse comes in by the same path as a real one.
+        if (ScriptedMouse.active) mouse.Feed(ScriptedMouse.position, ScriptedMouse.left, ScriptedMouse.right, true, ScriptedMouse.TakeWheel());
         // The silent sink plays what the real one would, so song time runs with the virtual clock.
         Mixer.Instance.Pump(dt);
         Engine.RunFrame(dt);

@@ -16,6 +16,9 @@ public static class Input
 {
     public const int MousePointerId = -1;
 
+    /// <summary>The right mouse button's held finger on the other half of the view (<see cref="MouseFingers"/>).</summary>
+    public const int SecondMousePointerId = -2;
+
     readonly record struct RawEvent(int kind, int id, PointerSource source, Vector2 position, KeyCode key, string? text);
 
     const int KindDown = 0, KindMove = 1, KindUp = 2, KindKeyDown = 3, KindKeyUp = 4, KindText = 5, KindCancel = 6;

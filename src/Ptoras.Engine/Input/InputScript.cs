@@ -17,6 +17,10 @@ namespace Ptoras.Engine.InputSystem;
 /// pointer move 1 300 480
 /// pointer up 1
 /// text hello there    # the rest of the line is typed
+/// mouse move 540 960      # the mouse, fed through the host's own mouse path
+/// mouse down left 540 960 # left is the finger under the cursor, right the held second finger
+/// mouse up right 540 960
+/// mouse wheel -1
 /// at 3.0
 /// </code>
 /// </summary>
@@ -62,6 +66,7 @@ public sealed class InputScript
                     }
                     case "key": s.AddKey(t, w); break;
                     case "pointer": s.AddPointer(t, w); break;
+                    case "mouse": s.AddMouse(t, w); break;
                     default: throw new FormatException($"unknown command '{w[0]}'");
                 }
             }
@@ -118,6 +123,39 @@ public sealed class InputScript
             _ => throw new FormatException($"pointer needs down, move or up, not '{w[1]}'"),
         };
         steps.Add((t, feed));
+    }
+
+    void AddMouse(double t, string[] w)
+    {
+        switch (w[1].ToLowerInvariant())
+        {
+            case "move":
+            {
+                var reference = new Vector2(Number(w[2]), Number(w[3]));
+                steps.Add((t, () => ScriptedMouse.Move(ToView(reference))));
+                break;
+            }
+            case "wheel":
+            {
+                var lines = Number(w[2]);
+                steps.Add((t, () => ScriptedMouse.Wheel(lines)));
+                break;
+            }
+            case "down" or "up":
+            {
+                bool down = w[1].Equals("down", StringComparison.OrdinalIgnoreCase);
+                bool left = w[2].ToLowerInvariant() switch
+                {
+                    "left" => true,
+                    "right" => false,
+                    _ => throw new FormatException($"mouse button is left or right, not '{w[2]}'"),
+                };
+                var reference = new Vector2(Number(w[3]), Number(w[4]));
+                steps.Add((t, () => ScriptedMouse.Button(left, down, ToView(reference))));
+                break;
+            }
+            default: throw new FormatException($"mouse needs down, up, move or wheel, not '{w[1]}'");
+        }
     }
 
     static Vector2 ToView(Vector2 reference)

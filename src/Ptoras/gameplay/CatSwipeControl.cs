@@ -16,7 +16,7 @@ using static StatesManager;
 ///
 /// The zone also marks its singer with a rectangle while the game waits between songs or lives.
 /// </summary>
-public class CatSwipeControl : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler
+public class CatSwipeControl : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler, ISecondMouseFingerHandler
 {
     public enum SwipeType { LEFT = 0, RIGHT = 1 }
 

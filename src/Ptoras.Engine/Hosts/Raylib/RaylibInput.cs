@@ -7,7 +7,7 @@ namespace Ptoras.Engine.Hosts.Raylib;
 
 /// <summary>
 /// Turns raylib's keyboard, mouse and touch state into engine input events once per frame.
-/// The mouse is one pointer; touch points (where the platform has several) are pointers of their
+/// The mouse gives two fingers (<see cref="MouseFingers"/>); touch points (where the platform has several) are pointers of their
 /// own ids; positions go from window pixels to view pixels (y up) through the letterbox.
 /// </summary>
 internal sealed class RaylibInput
@@ -17,8 +17,7 @@ internal sealed class RaylibInput
     readonly Dictionary<int, Vector2> touchPositions = new();
     readonly HashSet<int> seenTouches = new();
     readonly StringBuilder typed = new();
-    Vector2 lastMouse;
-    bool mouseDown;
+    readonly MouseFingers mouse = new();
 
     /// <summary>Reads this frame's raw input; <paramref name="toView"/> maps window pixels to view pixels.</summary>
     public void Poll(Func<Vector2, Vector2> toView, Func<Vector2, bool> insideView)
@@ -42,23 +41,16 @@ internal sealed class RaylibInput
 
     void PollMouse(Func<Vector2, Vector2> toView, Func<Vector2, bool> insideView)
     {
+        if (ScriptedMouse.active)
+        {
+            mouse.Feed(ScriptedMouse.position, ScriptedMouse.left, ScriptedMouse.right, true, ScriptedMouse.TakeWheel());
+            return;
+        }
         var window = Rl.Raylib.GetMousePosition();
-        var p = toView(window);
-        if (!mouseDown && Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left) && insideView(window))
-        {
-            mouseDown = true;
-            Input.FeedPointerDown(Input.MousePointerId, p, PointerSource.Mouse);
-        }
-        else if (mouseDown && !Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left))
-        {
-            mouseDown = false;
-            Input.FeedPointerUp(Input.MousePointerId, p);
-        }
-        else if (p != lastMouse && (mouseDown || insideView(window)))
-            Input.FeedPointerMove(Input.MousePointerId, p); // while up this only moves the hover point
-        lastMouse = p;
-        var wheel = Rl.Raylib.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero && insideView(window)) Input.FeedScroll(wheel);
+        // A press and release within one frame still counts as a press.
+        bool left = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left) || (!mouse.leftDown && Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Left));
+        bool right = Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Right) || (!mouse.rightDown && Rl.Raylib.IsMouseButtonPressed(Rl.MouseButton.Right));
+        mouse.Feed(toView(window), left, right, insideView(window), Rl.Raylib.GetMouseWheelMoveV());
     }
 
     // The desktop backend reports the mouse as touch point 0 as well; only several points at once
@@ -92,8 +84,7 @@ internal sealed class RaylibInput
     /// <summary>The window lost focus: a held mouse or touch will not report its release.</summary>
     public void CancelAll()
     {
-        if (mouseDown) Input.FeedPointerCancel(Input.MousePointerId);
-        mouseDown = false;
+        mouse.Cancel();
         foreach (var id in touchesDown) Input.FeedPointerCancel(id);
         touchesDown.Clear();
         touchPositions.Clear();

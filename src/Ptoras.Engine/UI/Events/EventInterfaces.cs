@@ -12,6 +12,12 @@ public interface IPointerDownHandler { void OnPointerDown(PointerEventData event
 /// <summary>A pointer that went down on the element was lifted (wherever it is now).</summary>
 public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }
 
+/// <summary>
+/// Marks an element that takes the mouse's held second finger (<see cref="Input.SecondMousePointerId"/>),
+/// such as a touch zone of play; the second finger reaches no other element.
+/// </summary>
+public interface ISecondMouseFingerHandler { }
+
 /// <summary>A pointer went down and up on the element without dragging.</summary>
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData eventData); }
 

@@ -85,6 +85,13 @@ public sealed class EventSystem
         p.useDragThreshold = true;
         p.pressPosition = viewPosition;
         var over = p.pointerCurrentRaycast;
+        // The mouse's second finger is for touch zones only: elsewhere it presses nothing.
+        if (pointerId == Input.SecondMousePointerId
+            && (UIEvents.GetEventHandler<ISecondMouseFingerHandler>(over) is not { } zone || zone != UIEvents.GetEventHandler<IPointerDownHandler>(over)))
+        {
+            p.isPressed = false;
+            return;
+        }
 
         // Pressing elsewhere drops the keyboard selection (an input field stops editing).
         if (selected != null && UIEvents.GetEventHandler<ISelectHandler>(over) != selected) SetSelectedGameObject(null);

@@ -189,7 +189,8 @@ public class HomeScreenUI : Behaviour
     {
         shownSong = SongManager.currentSong;
         UpdateUIPlayButton();
-        songInfoView?.SetUpRecordedProgress();
+        if (songInfo != null) songInfoView?.SetUpRecordedProgress();
+        else songInfoView?.ShowNoSong();
     }
 
     public void OnButtonClicked(ButtonID id)

@@ -116,8 +116,8 @@ public class SongInfoView : Behaviour
         cover.color = Color.white;
     }
 
-    // No song to show: the panel keeps its frame and shows no name, score, records or badge.
-    void ShowNoSong()
+    /// <summary>No song to show: the panel keeps its frame and shows no name, score, records or badge.</summary>
+    public void ShowNoSong()
     {
         if (songName != null) songName.SetText("");
         else if (songNameTxt != null) songNameTxt.text = "";

@@ -26,7 +26,7 @@ public static class HomeLayout
     public static readonly Color Glass = new(0.10f, 0.05f, 0.24f, 0.78f);
     public static readonly Color GlassRim = new(1f, 1f, 1f, 0.16f);
     public static readonly Color AvatarViolet = new(0.52f, 0.36f, 0.98f);
-    public static readonly Color Unaffordable = new(1f, 0.42f, 0.42f);
+    public static readonly Color Unaffordable = new(0.55f, 0.07f, 0.12f);
     public static readonly Color NewGreen = new(0.25f, 0.82f, 0.55f);
 
     static Sprite Art(string path) => Resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"No sprite at '{path}'.");

@@ -252,7 +252,7 @@ public class PlayModeSelectionPopup : Popup
             row.modeLock = cover.gameObject;
 
             var toast = MenuStyle.Pill(plate.transform, LockedHint, MenuStyle.NightViolet.WithAlpha(0.94f), Color.white, 76, "Toast");
-            toast.rectTransform.SetPlacement(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(0, 76));
+            toast.rectTransform.SetPlacement(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(0, 76));
             var group = toast.gameObject.AddComponent<CanvasGroup>();
             group.alpha = 0;
             group.blocksRaycasts = false;

@@ -81,7 +81,12 @@ public class SongItemUnlockButton : Behaviour
                 text.text = price.ToString(CultureInfo.InvariantCulture);
                 textColor?.SetColor(ICurrencyStore.Current.GetCurrencyValue(CurrencyType.Coin) >= price);
             }
-            else textColor?.SetColor(true);
+            else
+            {
+                textColor?.SetColor(true);
+                // Tickets or videos: the number of steps the song costs, beside the ticket-or-video icon.
+                if (type == SongInfo.UNLOCK_ADS && price > 0) text.text = price.ToString(CultureInfo.InvariantCulture);
+            }
         }
         foreach (var sprite in textSprites) sprite.UpdateUI(position);
         if (switchHolder && textHolder != null)

@@ -35,6 +35,7 @@ public static class GameBoot
         SoundManager.Template,
         new Prefab(nameof(RateManager), go => go.AddComponent<RateManager>()),
         VFXManager.Template,
+        UIVFXManager.Template,
     ];
 
     public static void RegisterScenes()

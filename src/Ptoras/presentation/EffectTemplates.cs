@@ -12,8 +12,8 @@ using Ptoras.Engine.Particles;
 /// </summary>
 public static class EffectTemplates
 {
-    const string Ring = "Art/Shapes/Ring128", Glow = "Art/FX/Glow128", Spark = NoteArt.SparkPath,
-        Star = "Art/Shapes/Star", Heart = "Art/Shapes/Heart", Note = "Art/Icons/Notes", Ticket = "Art/Icons/Ticket";
+    const string Ring = "Art/Shapes/Ring128", Glow = "Art/FX/Glow128", Spark = NoteArt.SparkPath, Ticket = FlyArt.TicketPath,
+        Star = "Art/Shapes/Star", Heart = "Art/Shapes/Heart", Note = "Art/Icons/Notes";
 
     public static readonly Color Gold = new(1f, 0.84f, 0.3f);
     public static readonly Color Rose = new(1f, 0.42f, 0.62f);

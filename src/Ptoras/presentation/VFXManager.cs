@@ -45,6 +45,8 @@ public sealed class VFXManager : Behaviour
     /// <summary>The start-up list's entry: the manager with a controller for every kind.</summary>
     public static Prefab Template { get; } = new(nameof(VFXManager), go =>
     {
+        NoteArt.Register();
+        FlyArt.Register();
         var manager = go.AddComponent<VFXManager>();
         manager.eatnoteVFXCombo = EffectTemplates.ComboList();
         for (var type = ParticleSystemControlType.EatShortNoteLeft; type <= ParticleSystemControlType.RightPadPerfectEmotion; type++)

@@ -31,7 +31,7 @@ public static class LevelLoader
                 bool paid = progress + spend >= song.price;
                 // The effect's done loads the song; without an icon there is no effect, so it loads here.
                 float delay = ticketIcon != null
-                    ? ITicketSpendEffect.Current.ShowUseTicketAnim(ticketIcon, spend, () => { if (paid) loadSongLevel(song, onComplete); })
+                    ? UIVFXManager.Ensure().ShowUseTicketAnim(ticketIcon, spend, () => { if (paid) loadSongLevel(song, onComplete); })
                     : 0f;
                 if (ticketIcon == null && paid) loadSongLevel(song, onComplete);
                 tickets.ModifyResource(ResourceType.Ticket, -spend, delay);

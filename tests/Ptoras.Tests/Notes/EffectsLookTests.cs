@@ -160,4 +160,38 @@ public sealed class EffectsLookTests : IDisposable
             Frames(host, 50);
         }
     }
+
+    [SkippableFact]
+    public void A_ticket_purchase_bursts_flies_its_tickets_to_the_counter_and_a_payment_label_rises()
+    {
+        using var host = new RaylibHost(width: 540, height: 960, frameStep: 1.0 / 60);
+        PlayerPrefs.Use(PreferencesStore.InMemory());
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(GameBoot.MainScene);
+        host.Open();
+        Frames(host, 3);
+        var fx = UIVFXManager.Ensure();
+        var button = new Vector2(0f, -2f);
+        fx.ShowCompleteTicketPurchase(button, 6);
+        var payer = new GameObject("Payer").transform;
+        payer.position = new Vector3(-2f, 4f, 0f);
+        Frames(host, 6);
+        fx.ShowUseCoinAnim(payer, 120, null);
+        Frames(host, 12);
+        var burst = host.CaptureView();
+        Keep(burst, "fx-ticket-purchase");
+        static bool Orange(Color32 c) => c.r > 220 && c.g > 90 && c.g < 200 && c.b < 110;
+        Assert.True(Count(burst, button, 1.6f, Orange) > 150, "tickets and their burst at the button");
+        Assert.True(Count(burst, new Vector2(-2f, 4.3f), 0.8f, Bright) > 60, "the rising label");
+        // Half way: the tickets are on their way to the counter at the top right.
+        Frames(host, 60);
+        var flying = host.CaptureView();
+        Keep(flying, "fx-ticket-flight");
+        Assert.All(fx.tickets.Take(6), t => Assert.True(t.activeSelf));
+        Assert.True(fx.tickets.Take(6).Average(t => t.transform.position.Y) > button.Y + 1.5f, "the tickets rise toward the counter");
+        Frames(host, 90);
+        var target = UIVFXManager.WorldPoint(fx.ticketTf!);
+        Assert.All(fx.tickets.Take(6), t => Assert.Equal(target.X + 0.35f, t.transform.position.X, 2));
+        Keep(host.CaptureView(), "fx-ticket-arrived");
+    }
 }

@@ -20,19 +20,6 @@ public class LevelLoaderTests
         }
     }
 
-    sealed class Effect : ITicketSpendEffect
-    {
-        public readonly List<int> played = new();
-        public Action? pending;
-
-        public float ShowUseTicketAnim(Transform? from, int value, Action? actionDone)
-        {
-            played.Add(value);
-            pending = actionDone;
-            return 0.75f;
-        }
-    }
-
     sealed class Videos(bool earned) : IAds
     {
         public readonly List<RewardType> asked = new();
@@ -121,31 +108,30 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void Tickets_that_cover_an_ads_price_pay_it_and_the_effect_loads_the_song_once()
+    public void Tickets_that_cover_an_ads_price_pay_it_with_a_rising_label_and_load_the_song_once()
     {
         using var run = new Run(Song("paid", 5, SongInfo.UNLOCK_ADS, price: 2));
         var tickets = new Tickets(3);
-        var effect = new Effect();
         var videos = new Videos(true);
         ITicketStore.Current = tickets;
-        ITicketSpendEffect.Current = effect;
         IAds.Current = videos;
         var song = SongManager.GetSongById("paid")!;
         SongManager.SetUnlockProgress("paid", 1);
 
         LevelLoader.RewardAdsLoadLevel(song, run.loads.Add, run.payments.Add, run.states.transform);
         Assert.Equal(new[] { true }, run.payments);
-        Assert.Equal(new[] { (-1, 0.75f) }, tickets.changes);
-        Assert.Empty(run.loads); // the effect has not finished yet
-        effect.pending!();
+        // The label shows the spend and the counter changes at once.
+        Assert.Equal(new[] { (-1, 0f) }, tickets.changes);
+        var label = Assert.Single(EngineObject.FindObjectsOfType<PayTicketPopup>());
+        Assert.Equal("-1", label.text!.text);
         run.Settle();
 
-        Assert.Equal(new[] { 1 }, effect.played);
         Assert.Equal(2, SongManager.GetUnlockProgress("paid"));
         Assert.True(song.IsPlayable());
         Assert.Equal(new[] { true }, run.loads);
         Assert.Empty(videos.asked);
         Assert.Equal(1, TrackCounter.GetCounter("ticket_spend"));
+        Assert.Empty(EngineObject.FindObjectsOfType<PayTicketPopup>());
     }
 
     [Fact]

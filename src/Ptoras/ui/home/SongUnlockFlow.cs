@@ -28,7 +28,7 @@ public static class SongUnlockFlow
             onProgress?.Invoke();
             // The effect's end loads the song; without an icon there is no effect, so it loads here.
             float delay = ticketIcon != null
-                ? ITicketSpendEffect.Current.ShowUseTicketAnim(ticketIcon, spend, () => { if (paid) load(); })
+                ? UIVFXManager.Ensure().ShowUseTicketAnim(ticketIcon, spend, () => { if (paid) load(); })
                 : 0f;
             tickets.ModifyResource(ResourceType.Ticket, -spend, delay);
             if (ticketIcon == null && paid) load();

@@ -133,6 +133,7 @@ public static class GameBoot
         PreviewManager.AddToScene();
         // The ticket store: the save file hands it the ticket record once the scene has loaded.
         new GameObject(nameof(Pellora.Plugins.InGameResource.InGameResourceManager)).AddComponent<Pellora.Plugins.InGameResource.InGameResourceManager>();
+        new GameObject(nameof(ImprovePerformance)).AddComponent<ImprovePerformance>();
     }
 
     /// <summary>Each scene's camera keeps the portrait width at any screen shape.</summary>

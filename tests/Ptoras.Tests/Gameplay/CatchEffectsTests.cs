@@ -263,4 +263,46 @@ public class CatchEffectsTests
         Assert.True(VFXManager.GetController(T.EatLongNoteLeft)!.ParticleCount > 10);
         Assert.True(VFXManager.GetController(T.EatShortNoteRight)!.ParticleCount > 0);
     }
+
+    [Fact]
+    public void The_first_frame_warms_every_system_far_away_hidden_ones_too_and_leaves_the_backdrop_s_alone()
+    {
+        var world = new EffectsWorld();
+        var seen = new Dictionary<string, Vector3>();
+        ParticleSystem Make(string name, Vector3 at, bool active = true, string? tag = null)
+        {
+            var go = new GameObject(name);
+            if (tag != null) go.tag = tag;
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.main.playOnAwake = false;
+            ps.main.stopAction = ParticleSystemStopAction.Callback;
+            ps.stopped += s => seen[s.name] = s.transform.position;
+            go.transform.position = at;
+            go.SetActive(active);
+            return ps;
+        }
+        var shown = Make("shown", new Vector3(1, 2, 0));
+        var hidden = Make("hidden", new Vector3(-3, 1, 0), active: false);
+        var backdrop = Make("backdrop", new Vector3(0, 5, 0), tag: ImprovePerformance.BackgroundVFXTag);
+        var running = Make("running", new Vector3(2, 2, 0));
+        running.Play();
+        world.host.Step();
+        seen.Clear();
+
+        new GameObject(nameof(ImprovePerformance)).AddComponent<ImprovePerformance>();
+        world.host.Step();
+        Assert.Equal(ImprovePerformance.WarmUpPlace, seen["shown"]);
+        Assert.Equal(ImprovePerformance.WarmUpPlace, seen["hidden"]);
+        Assert.False(seen.ContainsKey("backdrop"));
+        Assert.False(seen.ContainsKey("running"));
+        Assert.True(running.isPlaying);
+        Assert.Equal(new Vector3(1, 2, 0), shown.transform.position);
+        Assert.Equal(new Vector3(-3, 1, 0), hidden.transform.position);
+        Assert.Equal(new Vector3(0, 5, 0), backdrop.transform.position);
+        Assert.False(shown.isPlaying || hidden.isPlaying || backdrop.isPlaying);
+        // The catch effects of the registry were found and put back too.
+        var eat = VFXManager.GetController(T.EatShortNoteLeft)!.particleSystems[0]!;
+        Assert.NotEqual(ImprovePerformance.WarmUpPlace, eat.transform.position);
+        Assert.Equal(System.Runtime.GCLatencyMode.SustainedLowLatency, System.Runtime.GCSettings.LatencyMode);
+    }
 }

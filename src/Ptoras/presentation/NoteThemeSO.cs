@@ -12,6 +12,10 @@ public class NoteThemeSO
 
     public ThemeSprite pointNote;
     public ThemeSprite starNote;
+    public MidLayerGenerateMode midLayerMode;
+    public float baseOffset;
+    /// <summary>The star note's catch and full-screen effects; the star catch plays the effect registry's instead.</summary>
+    public Prefab? starNoteScoringVFX, starNoteFullScreenVFX;
 
     public Sprite? PointNoteSprite { get => pointNote.Get(); set => pointNote = new ThemeSprite(value); }
     public Sprite? StarNoteSprite { get => starNote.Get(); set => starNote = new ThemeSprite(value); }

@@ -14,6 +14,7 @@ public class PelloraTheme : NoteThemeSO
     public const string PointNoteArt = "Art/Notes/Point";
     public const string StarNoteArt = "Art/Notes/Star";
 
+    public float colliderPositionAdjustment, colliderSizeYAdjustment;
     public ThemeSprite missedNoteShort;
     public ThemeSprite missedNoteLong;
 

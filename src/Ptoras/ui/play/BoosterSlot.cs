@@ -74,7 +74,7 @@ public class BoosterSlot : Behaviour
         }
         if (SpendTicketForBooster(RewardOf(type)))
         {
-            ITicketSpendEffect.Current.ShowUseTicketAnim(noti != null ? noti.transform : transform, 1, () => Earn(RewardEarnType.skip_it));
+            UIVFXManager.Ensure().ShowUseTicketAnim(noti != null ? noti.transform : transform, 1, () => Earn(RewardEarnType.skip_it));
             return;
         }
         IAds.RequestRewardVideo(RewardOf(type), earned =>

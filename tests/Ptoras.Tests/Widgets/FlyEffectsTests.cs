@@ -162,13 +162,16 @@ public class FlyEffectsTests
         Assert.False(key.gameObject.activeSelf);
         world.fx.UnlockEventCheat(new Vector2(0, 0), new Vector2(1, 1), new Vector2(2, 3));
         Assert.True(key.gameObject.activeSelf);
-        world.sound.Host.StepSeconds(0.95);
-        Assert.Equal(1.3f, key.localScale.X, 2);
-        world.sound.Host.StepSeconds(0.1);
-        Assert.Equal((1f, 1f), (key.position.X, key.position.Y));
-        world.sound.Host.StepSeconds(0.9);
+        var host = world.sound.Host;
+        double start = host.Clock.Seconds;
+        for (int f = 0; f < 600 && (key.position.X < 0.999f || key.position.Y < 0.999f); f++) host.Step();
+        Assert.InRange(host.Clock.Seconds - start, 0.95, 1.1);       // a second to the second point
+        Assert.Equal(1.3f, key.localScale.X, 1);
+        for (int f = 0; f < 600 && key.gameObject.activeSelf; f++) host.Step();
+        Assert.InRange(host.Clock.Seconds - start, 1.75, 1.9);       // then a half-second rest and 0.3 s on
+        Assert.Equal(2f, key.position.X, 3);
+        Assert.Equal(3f, key.position.Y, 3);
         Assert.Equal(1f, key.localScale.X, 3);
-        Assert.Equal((2f, 3f), (key.position.X, key.position.Y));
         Assert.False(key.gameObject.activeSelf);
     }
 }

@@ -8,6 +8,22 @@ using Pellora.Plugins.IAPShop;
 /// </summary>
 public abstract class PromoteIAPPopup : Popup
 {
+    /// <summary>Raised when an offer opens; a screen that counts game time stops it meanwhile.</summary>
+    public static event Action? OnPromoteIAPPopupShow;
+
+    /// <summary>Raised when the offer has closed.</summary>
+    public static event Action? OnPromoteIAPPopupHide;
+
+    static PromoteIAPPopup() => Ptoras.Engine.Engine.Resetting += () =>
+    {
+        OnPromoteIAPPopupShow = null;
+        OnPromoteIAPPopupHide = null;
+    };
+
+    protected static void RaiseShown() => OnPromoteIAPPopupShow?.Invoke();
+
+    protected static void RaiseHidden() => OnPromoteIAPPopupHide?.Invoke();
+
     /// <summary>Opens the general offer; its close reports (bought, offer card shown, the card's model).</summary>
     public abstract void Show(Vector2 positionButton, Action? onShown, Action<bool, bool, ViewModel?> onClosed);
 

@@ -143,10 +143,13 @@ public sealed class WholeSongTests : IDisposable
         Assert.DoesNotContain(GameState.Missed, p.states);
         p.skip.Clear();
         var revive = CanvasMenuGameplay.instance!.reviveScreen!;
-        p.PlayUntil(() => revive.isShowed && revive.window!.isOn && !revive.window.isTransitioning, 2);
+        // The player holds a ticket: the revive is paid with it, no video.
+        Pellora.Plugins.InGameResource.InGameResourceManager.Instance!.ModifyResource(ResourceType.Ticket, 1, 0);
+        p.PlayUntil(() => revive.readyToRevive, 2);
         var gestures = p.gestures;
         revive.ContinuePlaying();
         Assert.Equal(GameState.Revive, p.State);
+        Assert.Equal(0, ITicketStore.Current!.GetResource(ResourceType.Ticket));
         Assert.Equal(1, GameplaySceneManager.instance!.currentLifes);
         p.PlayUntil(() => p.State == GameState.Playing, 10);
         Assert.Equal(gestures + 1, p.gestures); // both hands down again after the revive's rewind

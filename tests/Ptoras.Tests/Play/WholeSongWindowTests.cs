@@ -102,7 +102,8 @@ public sealed class WholeSongWindowTests : IDisposable
             player.PlayUntil(() => player.State == GameState.ShowRevive, 20);
             player.skip.Clear();
             var revive = router.reviveScreen!;
-            player.PlayUntil(() => revive.window!.isOn && !revive.window.isTransitioning, 2);
+            Pellora.Plugins.InGameResource.InGameResourceManager.Instance!.ModifyResource(ResourceType.Ticket, 1, 0);
+            player.PlayUntil(() => revive.readyToRevive && !revive.window!.isTransitioning, 2);
             var offer = host.CaptureView();
             Keep(offer, "play-continue");
             Drawn(offer, "the revive offer");

@@ -62,6 +62,8 @@ public class CanvasMenuGameplay : Behaviour
         router.countdown = CountdDownPoup.Create(root);
         router.pauseScreen = PauseScreen.Create(root);
         router.reviveScreen = ReviveScreen.Create(root);
+        router.reviveScreen.guideUI = router.actionPhase.guideUI;
+        router.reviveScreen.lifeManager = router.lifeManager?.gameObject;
         router.resultScreen = ResultScreenLayout.Create(root);
         return router;
     }

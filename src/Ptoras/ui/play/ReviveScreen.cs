@@ -1,35 +1,74 @@
+using System.Collections;
 using System.Numerics;
+using Pellora.Plugins.InGameResource;
 using Ptoras.Engine;
 using Ptoras.Engine.UI;
+using static StatesManager;
+using Color = Ptoras.Engine.Graphics.Color;
 
 /// <summary>
-/// The revive offer, shown while the game waits in <c>ShowRevive</c>: a card "Continue?" over the
-/// dimmed stage. Continue (or both thumbs down again) brings the song back at once; "No, thanks"
-/// ends it as failed. Tickets and the rewarded video join with the full revive screen.
+/// The revive offer, open while the game waits in <c>ShowRevive</c>: a card "Continue?" over the
+/// dimmed stage with a timer ring counting the seconds left (game time, so it stands still while
+/// the game is stopped), the Revive button paid with one ticket when the player holds one and
+/// with a rewarded video otherwise, and "No, thanks". When the time runs out the song fails by
+/// itself. Early in a song the revive is free and happens without the card.
 /// </summary>
 public class ReviveScreen : Popup
 {
     public const string TitleText = "Continue?";
-    public const string MessageText = "Keep your streak going and finish the song.";
-    public const string ContinueLabel = "Continue";
+    public const string ReviveLabel = "Revive";
     public const string DeclineLabel = "No, thanks";
 
-    /// <summary>Where the restored heart flies from (world units): the card's heart badge.</summary>
-    public RectTransform? heartIcon;
+    /// <summary>Seconds the buttons stay locked after the offer opens (game time).</summary>
+    public const float ButtonLockSeconds = 2f;
 
+    /// <summary>Real seconds after the card has opened before a revive is taken.</summary>
+    public const float ReadySeconds = 0.2f;
+
+    public float countDownDuration = 5f;
+    public Text? timerText;
+    public Image? timerBar;
+    public ButtonManager? buttonManager;
+    public readonly List<AnimatedUI> AnimatedUI = new();
+    public readonly List<ButtonExtended> ButtonDelayUI = new();
+    public GuideUI? guideUI;
+    public GameObject? lifeManager;
+    public ProgressionDialog? progressionDialog;
+    public ModifyTicketButton? reviveIcon;
     public Text? title;
 
-    /// <summary>The offer is on screen and takes its one answer.</summary>
-    public bool isReady { get; private set; }
+    public bool countDownStarted;
+    public float remainingTime;
+    public bool readyToRevive;
+    public int extraHeartsDayActive;
+    public static float freeReviveTime;
+    public float reviveImpressTime;
 
-    /// <summary>
-    /// Whether a miss now is inside the free-revive window: the song's played time is below the
-    /// setting's free-revive time. A song made for the short mode only never gets one, unless the
-    /// setting says the window is for those songs too.
-    /// </summary>
+    /// <summary>The offer is open: between its opening and its revive or skip.</summary>
+    public bool isOpen { get; private set; }
+
+    Coroutine? buttonRoutine, readyRoutine;
+    bool promotedSubscribed;
+    int shownSeconds = -1;
+    readonly Action onPromotedShow, onPromotedHide, onWindowOn;
+    readonly Action<ButtonID> onButton;
+    // The holds this screen puts on game time, each its own owner.
+    readonly object promotedHold = new(), focusHold = new();
+
+    static readonly string[] seconds = Enumerable.Range(0, 61).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    public ReviveScreen()
+    {
+        onPromotedShow = OnPromotedShow;
+        onPromotedHide = OnPromotedHide;
+        onWindowOn = ShowUI;
+        onButton = ButtonClicked;
+    }
+
+    /// <summary>Whether a miss now is in the free-revive window: the song's played time is below the setting's free-revive time, except for a song made for the short mode only unless the setting says so.</summary>
     public static bool IsFreeReviveNow()
     {
-        var freeReviveTime = SettingManager.GetFloat(SettingName.FreeReviveTime);
+        freeReviveTime = SettingManager.GetFloat(SettingName.FreeReviveTime);
         var shortModeOnlySetting = SettingManager.GetBool(SettingName.FreeReviveShortmodeOnly);
         var song = SongManager.currentSong;
         if (song != null && song.shortModeOnly && !shortModeOnlySetting) return false;
@@ -37,79 +76,294 @@ public class ReviveScreen : Popup
         return played < freeReviveTime;
     }
 
+    protected override void OnEnable()
+    {
+        if (buttonManager != null) buttonManager.OnButtonClicked += onButton;
+    }
+
+    protected override void OnDisable()
+    {
+        if (buttonManager != null) buttonManager.OnButtonClicked -= onButton;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        UnsubscribePromoted();
+        Time.Release(promotedHold);
+        Time.Release(focusHold);
+    }
+
+    /// <summary>Opens the offer, or revives at once inside the free window. Again while open: the countdown starts over and the buttons lock again.</summary>
+    public void Show()
+    {
+        readyToRevive = false;
+        reviveImpressTime = Time.realtimeSinceStartup;
+        buttonManager?.ResetClicks();
+        if (IsFreeReviveNow())
+        {
+            HandleRevive(true);
+            return;
+        }
+        isOpen = true;
+        AnalyticsManager.adsLocation = AdsLocation.revive;
+        AnalyticsManager.SongReviveImpression();
+        remainingTime = countDownDuration;
+        shownSeconds = -1;
+        if (!isShowed) Show(null, null);
+        else ShowUI();
+        countDownStarted = true;
+        ShowTime();
+        foreach (var button in ButtonDelayUI) button.Interactable = false;
+        RestartButtonRoutine();
+        reviveIcon?.UpdateTicketsView(ModifyTicketButton.AdsType);
+        if (!promotedSubscribed)
+        {
+            PromoteIAPPopup.OnPromoteIAPPopupShow += onPromotedShow;
+            PromoteIAPPopup.OnPromoteIAPPopupHide += onPromotedHide;
+            promotedSubscribed = true;
+        }
+    }
+
+    /// <summary>The router's older name for opening the offer.</summary>
+    public void ShowRevive() => Show();
+
+    /// <summary>The card's elements come in; a revive can be taken a moment later.</summary>
+    public void ShowUI()
+    {
+        foreach (var element in AnimatedUI) element.Appear(null);
+        if (readyRoutine != null) StopCoroutine(readyRoutine);
+        readyRoutine = StartCoroutine(BecomeReady());
+    }
+
+    IEnumerator BecomeReady()
+    {
+        readyToRevive = false;
+        yield return new WaitForSecondsRealtime(ReadySeconds);
+        readyRoutine = null;
+        readyToRevive = true;
+    }
+
+    public void HideUI()
+    {
+        foreach (var element in AnimatedUI) element.Disappear(null);
+        StopRoutines();
+    }
+
+    void RestartButtonRoutine()
+    {
+        if (buttonRoutine != null) StopCoroutine(buttonRoutine);
+        buttonRoutine = gameObject.activeInHierarchy ? StartCoroutine(UnlockButtons()) : null;
+    }
+
+    IEnumerator UnlockButtons()
+    {
+        yield return new WaitForSeconds(ButtonLockSeconds);
+        buttonRoutine = null;
+        foreach (var button in ButtonDelayUI) button.Interactable = true;
+    }
+
+    void StopRoutines()
+    {
+        if (buttonRoutine != null) StopCoroutine(buttonRoutine);
+        if (readyRoutine != null) StopCoroutine(readyRoutine);
+        buttonRoutine = readyRoutine = null;
+    }
+
+    protected override void Update()
+    {
+        if (!countDownStarted) return;
+        remainingTime -= Time.deltaTime;
+        if (remainingTime <= 0f)
+        {
+            countDownStarted = false;
+            remainingTime = 0f;
+            ShowTime();
+            if (SettingManager.GetBool(SettingName.AutoSkipReviveScreen)) Skip(true);
+            return;
+        }
+        ShowTime();
+    }
+
+    void ShowTime()
+    {
+        if (timerBar != null) timerBar.fillAmount = countDownDuration > 0 ? remainingTime / countDownDuration : 0f;
+        var whole = Math.Clamp((int)MathF.Round(remainingTime, MidpointRounding.AwayFromZero), 0, seconds.Length - 1);
+        if (whole == shownSeconds || timerText == null) return;
+        shownSeconds = whole;
+        timerText.text = seconds[whole];
+    }
+
+    public void ButtonClicked(ButtonID id)
+    {
+        if (id == ButtonID.Skip) Skip(false);
+        else if (id == ButtonID.Revive) ContinuePlaying();
+    }
+
+    /// <summary>Takes the revive: one ticket when the player holds one, else a rewarded video. Only once ready, and only while the game waits for it.</summary>
+    public void ContinuePlaying()
+    {
+        if (!readyToRevive) return;
+        // A revive the state machine would refuse must not cost a ticket.
+        if (StatesManager.instance is not { GAMESTATE: GameState.ShowRevive }) return;
+        readyToRevive = false;
+        countDownStarted = false;
+        reviveImpressTime = Time.realtimeSinceStartup - reviveImpressTime;
+        var tickets = ITicketStore.Current;
+        if (tickets != null && tickets.GetResource(ResourceType.Ticket) >= 1)
+        {
+            tickets.ModifyResource(ResourceType.Ticket, -1, 0);
+            AnalyticsManager.LogTicketSpend(RewardType.revive, 1);
+            ITicketSpendEffect.Current.ShowUseTicketAnim(guideUI?.GetTicketTranfrom(), 1, () => HandleRevive(false));
+            return;
+        }
+        IAds.RequestRewardVideo(RewardType.revive, success =>
+        {
+            UserTrackingManager.AdsShow(PelloraAdType.Rewarded);
+            if (success) HandleRevive(false);
+            else
+            {
+                window?.TurnOn();
+                readyToRevive = true;
+            }
+        }, 0, null, () =>
+        {
+            if (remainingTime > 0) ResetCountdown();
+        });
+    }
+
+    public void ResetCountdown()
+    {
+        RestartButtonRoutine();
+        countDownStarted = true;
+        remainingTime = countDownDuration;
+        shownSeconds = -1;
+        ShowTime();
+    }
+
+    void HandleRevive(bool isFreeRevive)
+    {
+        if (!isFreeRevive) AnalyticsManager.SongRevive(reviveImpressTime);
+        Hide();
+        SettingManager.SetInt(SettingName.ExtraHeartsDayActive, extraHeartsDayActive + 1);
+        StatesManager.instance?.ChangeToRevive();
+        BoosterExtraHearts.instance?.DisableExtraHearts();
+        // The canvas hides the row in Revive; the restored hearts must be seen.
+        lifeManager?.SetActive(true);
+    }
+
+    /// <summary>Declines ("No, thanks", or the countdown with <paramref name="isAutoSkip"/>): the song fails, when the state machine lets it.</summary>
+    public void Skip(bool isAutoSkip)
+    {
+        AnalyticsManager.SongReviveSkip(isAutoSkip);
+        if (StatesManager.instance is not { } states || !states.ChangeToFailed()) return;
+        countDownStarted = false;
+        Hide();
+    }
+
+    /// <summary>Closes the offer.</summary>
+    public override void Hide()
+    {
+        isOpen = false;
+        countDownStarted = false;
+        progressionDialog?.Hide();
+        SFX.SFXManager.StopAllSFX();
+        if (isShowed) base.Hide();
+        guideUI?.GuideHide();
+        StopRoutines();
+        UnsubscribePromoted();
+        Time.Release(promotedHold);
+        Time.Release(focusHold);
+    }
+
+    /// <summary>Closes without an answer (the state moved on by itself).</summary>
+    public void Close()
+    {
+        if (isOpen || isShowed) Hide();
+    }
+
+    void UnsubscribePromoted()
+    {
+        if (!promotedSubscribed) return;
+        PromoteIAPPopup.OnPromoteIAPPopupShow -= onPromotedShow;
+        PromoteIAPPopup.OnPromoteIAPPopupHide -= onPromotedHide;
+        promotedSubscribed = false;
+    }
+
+    void OnPromotedShow() => Time.Hold(promotedHold);
+
+    void OnPromotedHide()
+    {
+        Time.Release(promotedHold);
+        ResetCountdown();
+    }
+
+    // Only while the offer is open does focus stop its time; a closed screen leaves the time alone.
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!isOpen) return;
+        if (!hasFocus)
+        {
+            Time.Hold(focusHold);
+            return;
+        }
+        Time.Release(focusHold);
+        if (remainingTime > 0 && readyToRevive) ResetCountdown();
+    }
+
+    // ---- building ----
+
     public static ReviveScreen Create(Transform parent)
     {
         var go = new GameObject(nameof(ReviveScreen));
         go.transform.SetParent(parent, false);
         var screen = go.AddComponent<ReviveScreen>();
         screen.disableOnHide = true;
-        var card = PopupLayout.Build(go, screen, topPadding: 150);
-        // Thumbs on the stage around the card still reach the touch zones: both down is a continue too.
-        if (card.parent?.Find("Backdrop")?.GetComponent<Image>() is { } backdrop) backdrop.raycastTarget = false;
-        var badge = PopupLayout.Badge(card, "HeartBadge", PlayScreenLayout.HeartLit);
-        PopupLayout.BadgeIcon(badge, "Art/Icons/Heart");
-        screen.heartIcon = badge.rectTransform;
+        screen.buttonManager = go.AddComponent<ButtonManager>();
+        var card = PopupLayout.Build(go, screen, topPadding: 70);
+        if (card.parent?.Find("Backdrop")?.GetComponent<Image>() is { } backdrop)
+        {
+            // Thumbs on the stage around the card still reach the touch zones; the HUD's bar and
+            // its dialog stay undimmed above.
+            backdrop.raycastTarget = false;
+            backdrop.rectTransform.Stretch(-200, PlayScreensStyle.HudBand + 60, -200, -350);
+        }
+        screen.window!.onTurnedOn.AddListener(screen.onWindowOn);
         screen.title = PopupLayout.Title(card);
         screen.title.text = TitleText;
-        PopupLayout.Message(card).text = MessageText;
-        PopupLayout.Spacer(card, 10);
-        PopupLayout.PrimaryButton(card, "ContinueButton", ContinueLabel, PopupLayout.Accent, screen.ContinuePlaying);
-        PlayScreenLayout.QuietButton(card, "DeclineButton", DeclineLabel, PopupLayout.MessageColor, screen.Decline);
+
+        // The timer: a ring that empties and the seconds left in its middle.
+        var timer = DefaultControls.CreateUIObject("Timer", card);
+        timer.sizeDelta = new Vector2(260, 260);
+        timer.gameObject.AddComponent<LayoutElement>().preferredHeight = 260;
+        var track = PlayScreenLayout.Picture(timer, "Track", "Art/Shapes/Ring256", new Color(0.49f, 0.33f, 0.96f, 0.18f));
+        track.rectTransform.Stretch();
+        var ring = PlayScreenLayout.Picture(timer, "Ring", "Art/Shapes/Ring256", PopupLayout.Accent, Image.Type.Filled);
+        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.fillOrigin = (int)Image.Origin360.Top;
+        ring.fillClockwise = false;
+        ring.rectTransform.Stretch();
+        screen.timerBar = ring;
+        screen.timerText = PlayScreenLayout.Label(timer, "Seconds", "5", 130, PopupLayout.TitleColor);
+        screen.timerText.rectTransform.Stretch();
+
+        PopupLayout.Spacer(card, 6);
+        var revive = MenuStyle.PrimaryButton(card, ButtonID.Revive, ReviveLabel, MenuStyle.PlayGreen, "Art/Icons/Video", new Vector2(560, 150), "ReviveButton");
+        revive.gameObject.AddComponent<LayoutElement>().preferredHeight = 150;
+        if (revive.transform.Find("Face/Content/Icon")?.GetComponent<Image>() is { } icon)
+        {
+            screen.reviveIcon = icon.gameObject.AddComponent<ModifyTicketButton>();
+            screen.reviveIcon.image = icon;
+            screen.reviveIcon.unlockType = ModifyTicketButton.AdsType;
+        }
+        var decline = MenuStyle.PrimaryButton(card, ButtonID.Skip, DeclineLabel, MenuStyle.LockedGrey, null, new Vector2(560, 120), "DeclineButton");
+        decline.gameObject.AddComponent<LayoutElement>().preferredHeight = 120;
+        screen.buttonManager.buttons.Add(revive);
+        screen.buttonManager.buttons.Add(decline);
+        screen.ButtonDelayUI.Add(revive);
+        screen.ButtonDelayUI.Add(decline);
         screen.window?.TurnOff(instant: true);
         go.SetActive(false);
         return screen;
-    }
-
-    /// <summary>Opens the offer.</summary>
-    public void ShowRevive()
-    {
-        isReady = true;
-        Show(null, null);
-    }
-
-    /// <summary>
-    /// The revive: only while the offer is open, once. The game goes to <c>Revive</c>, the extra
-    /// hearts booster goes off and its zero-heart activation rebuilds the row from the card's heart.
-    /// </summary>
-    public void ContinuePlaying()
-    {
-        if (!isReady) return;
-        isReady = false;
-        var world = heartIcon != null ? WorldOf(heartIcon) : Vector3.Zero;
-        var position = new Vector2(world.X, world.Y);
-        Hide();
-        StatesManager.instance?.ChangeToRevive();
-        var booster = BoosterExtraHearts.instance;
-        if (booster != null)
-        {
-            booster.DisableExtraHearts();
-            booster.ActivateAndAddExtraHearts(0, position);
-        }
-    }
-
-    /// <summary>"No, thanks": the song ends as failed.</summary>
-    public void Decline()
-    {
-        if (!isReady) return;
-        isReady = false;
-        Hide();
-        StatesManager.instance?.ChangeToFailed();
-    }
-
-    /// <summary>Closes the offer without an answer (the state moved on by itself).</summary>
-    public void Close()
-    {
-        isReady = false;
-        if (isShowed) Hide();
-    }
-
-    // The badge's centre in world units, where the main camera sees it.
-    static Vector3 WorldOf(RectTransform rect)
-    {
-        var camera = Ptoras.Engine.Graphics.Camera.main;
-        if (camera == null) return Vector3.Zero;
-        // An overlay canvas's world is the view in pixels.
-        var centre = rect.GetWorldRect().center;
-        return camera.ScreenToWorldPoint(new Vector3(centre, 0));
     }
 }

@@ -73,7 +73,8 @@ public class GameplaySceneManagerTests : IDisposable
 
         world.manager.ObjectHitFloor(PlayWorld.Note(4000));
         Assert.Equal(GameState.ShowRevive, world.State);
-        world.Wait(0.3);
+        Pellora.Plugins.InGameResource.InGameResourceManager.Instance!.ModifyResource(ResourceType.Ticket, 1, 0);
+        world.Wait(0.5);
         Assert.True(world.router.reviveScreen!.isShowed);
 
         world.TwoThumbs();
@@ -128,7 +129,8 @@ public class GameplaySceneManagerTests : IDisposable
         new object?[] { "last life: revive offer", 0, 0, 3000, false, false, 0f, 1, 0, GameState.ShowRevive, true },
         new object?[] { "tutorial: no life, still a miss", 0, 0, 3000, false, true, 0f, 1, 1, GameState.Missed, true },
         new object?[] { "free revive: no life lost", 0, 0, 3000, false, false, 30f, 1, 1, GameState.Missed, false },
-        new object?[] { "free revive at 0 lives: revive offer", 0, 0, 3000, false, false, 30f, 0, 0, GameState.ShowRevive, true },
+        // Inside the free window the offer revives at once, without its card: one life back.
+        new object?[] { "free revive at 0 lives: revived at once", 0, 0, 3000, false, false, 30f, 0, 1, GameState.Revive, true },
     };
 
     [Theory]

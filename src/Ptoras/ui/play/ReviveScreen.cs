@@ -214,7 +214,7 @@ public class ReviveScreen : Popup
         {
             tickets.ModifyResource(ResourceType.Ticket, -1, 0);
             AnalyticsManager.LogTicketSpend(RewardType.revive, 1);
-            ITicketSpendEffect.Current.ShowUseTicketAnim(guideUI?.GetTicketTranfrom(), 1, () => HandleRevive(false));
+            UIVFXManager.Ensure().ShowUseTicketAnim(guideUI?.GetTicketTranfrom(), 1, () => HandleRevive(false));
             return;
         }
         IAds.RequestRewardVideo(RewardType.revive, success =>

@@ -227,3 +227,130 @@ public sealed class SkeletonRenderer : Renderer, ISkeletonComponent
         }
     }
 }
+
+/// <summary>
+/// Shows a skeleton on a UI canvas: the set-up pose's picture is fitted into the element's
+/// rectangle (kept in proportion, centred), and the quads are rebuilt every frame the pose moves.
+/// </summary>
+public sealed class SkeletonUIRenderer : Ptoras.Engine.UI.Graphic, ISkeletonComponent
+{
+    readonly SkeletonCore core;
+    readonly MeshSink sink = new();
+    SkeletonData? fittedData;
+    Rect setupBox;
+
+    public SkeletonUIRenderer()
+    {
+        core = new SkeletonCore(this);
+        core.poseApplied += _ => SetVerticesDirty();
+        raycastTarget = false;
+    }
+
+    public Skeleton skeleton => core.Ensure().skeleton;
+    public AnimationState state => core.Ensure().state;
+    public SkeletonData? skeletonData { get => core.data; set => core.data = value; }
+    public string? initialSkinName { get => core.skinName; set => core.skinName = value; }
+    public bool useUnscaledTime { get => core.unscaled; set => core.unscaled = value; }
+    public MixTable? mixTable { get => core.mixTable; set => core.mixTable = value; }
+
+    public event Action<ISkeletonComponent>? OnPoseApplied
+    {
+        add => core.poseApplied += value;
+        remove => core.poseApplied -= value;
+    }
+
+    public void Initialize(bool overwrite)
+    {
+        core.Initialize(overwrite);
+        SetVerticesDirty();
+    }
+
+    protected internal override void Awake()
+    {
+        core.Register();
+        core.Initialize(false);
+    }
+
+    protected internal override void OnDestroy() => core.Unregister();
+
+    protected override void OnPopulateMesh(Ptoras.Engine.UI.UIMesh m)
+    {
+        var sk = skeleton;
+        if (sk.Slots.Count == 0) return;
+        if (fittedData != sk.data) { setupBox = SetupBox(sk.data); fittedData = sk.data; }
+        var r = rectTransform.rect;
+        if (setupBox.width <= 0f || setupBox.height <= 0f) return;
+        float k = MathF.Min(r.width / setupBox.width, r.height / setupBox.height);
+        // Skeleton space to the element's local space: scale, then centre the set-up box in the rect.
+        var toLocal = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(
+            r.center.X - setupBox.center.X * k, r.center.Y - setupBox.center.Y * k);
+        sink.mesh = m;
+        core.EmitQuads(sink, toLocal, color * tint);
+        sink.mesh = null;
+    }
+
+    // The box round every attachment of the set-up pose, with the default mirroring.
+    static Rect SetupBox(SkeletonData data)
+    {
+        var probe = new Skeleton(data);
+        probe.SetToSetupPose();
+        probe.UpdateWorldTransform();
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var slot in probe.Slots)
+        {
+            var att = slot.attachment;
+            if (att?.sprite == null) continue;
+            float hw = att.width * 0.5f, hh = att.height * 0.5f;
+            float rad = att.rotation * (MathF.PI / 180f), cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            for (int i = 0; i < 4; i++)
+            {
+                float lx = (i & 1) == 0 ? -hw : hw, ly = (i & 2) == 0 ? -hh : hh;
+                var p = slot.bone.LocalToWorld(new Vector2(att.x + cos * lx - sin * ly, att.y + sin * lx + cos * ly));
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            }
+        }
+        return minX > maxX ? default : new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    sealed class MeshSink : DrawSink
+    {
+        public Ptoras.Engine.UI.UIMesh? mesh;
+
+        public override void Quad(Sprite sprite, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color, BlendMode blend)
+        {
+            ref var q = ref mesh!.Add();
+            q.texture = sprite.texture;
+            q.v0 = bl; q.v1 = br; q.v2 = tr; q.v3 = tl;
+            q.uvMin = sprite.uvMin;
+            q.uvMax = sprite.uvMax;
+            q.c0 = q.c1 = q.c2 = q.c3 = color;
+        }
+    }
+}
+
+/// <summary>Keeps its object on a bone of a skeleton component (position and, when asked, the bone's turn).</summary>
+public sealed class BoneAnchor : Behaviour
+{
+    public Component? skeletonComponent;
+    public string boneName = "";
+    public bool followRotation;
+    Bone? bone;
+    Skeleton? boundTo;
+
+    protected internal override void LateUpdate()
+    {
+        if (skeletonComponent is not ISkeletonComponent sc || skeletonComponent.transform is not { } owner) return;
+        var sk = sc.skeleton;
+        if (boundTo != sk) { bone = sk.FindBone(boneName); boundTo = sk; }
+        if (bone == null) return;
+        sk.UpdateWorldTransform();
+        var world = Vector2.Transform(new Vector2(bone.worldX, bone.worldY), owner.localToWorldMatrix);
+        transform.position = new Vector3(world.X, world.Y, transform.position.Z);
+        if (followRotation)
+        {
+            float deg = MathF.Atan2(bone.c, bone.a) * (180f / MathF.PI);
+            transform.rotation = deg;
+        }
+    }
+}

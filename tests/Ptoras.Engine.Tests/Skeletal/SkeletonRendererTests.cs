@@ -87,6 +87,40 @@ public class SkeletonRendererTests : IDisposable
     }
 
     [Fact]
+    public void The_UI_renderer_draws_the_same_picture_fitted_into_its_rect()
+    {
+        renderer.state.SetAnimation(0, "spin", true);
+        var canvas = Ptoras.Engine.UI.DefaultControls.CreateCanvas("ui");
+        var rt = Ptoras.Engine.UI.DefaultControls.CreateUIObject("figure", canvas.transform);
+        rt.sizeDelta = new Vector2(300, 600);
+        var ui = rt.gameObject.AddComponent<SkeletonUIRenderer>();
+        ui.skeletonData = renderer.skeletonData;
+        ui.state.SetAnimation(0, "spin", true);
+        host.Step(0.5);
+        var world = Quads(Build()).Take(3).ToArray();
+        var mesh = ui.GetMesh().Quads.ToArray();
+        Assert.Equal(3, mesh.Length);
+
+        // The set-up picture (body 2 x 2 around (0, 1), the arm's picture out to x 2) is 3 wide and
+        // 2 tall; 300 x 600 fits it at 100 a unit, centred, so it spans the rect's width exactly.
+        var lo = new Vector2(mesh.Min(q => MathF.Min(q.v0.X, q.v3.X)), mesh.Min(q => MathF.Min(q.v0.Y, q.v1.Y)));
+        Assert.True(lo.X >= -150.5f && lo.Y >= -300.5f, $"the figure leaves its rect at {lo}");
+        // Each UI quad is the world quad scaled about the same point: corner offsets keep their ratios.
+        for (int i = 0; i < 3; i++)
+        {
+            var w = world[i];
+            var u = mesh[i];
+            var wSide = w.v1 - w.v0;
+            var uSide = u.v1 - u.v0;
+            Assert.Equal(wSide.X / 192f * 100f, uSide.X, 1);
+            Assert.Equal(wSide.Y / 192f * 100f, uSide.Y, 1);
+        }
+        // The body's picture sits half a unit left of the box's centre.
+        Assert.Equal(new Vector2(-50f, 0f), (mesh[0].v0 + mesh[0].v1 + mesh[0].v2 + mesh[0].v3) / 4f, new Vec2Near(0.5f));
+        Assert.True(mesh.Max(q => MathF.Max(q.v1.X, q.v2.X)) <= 150.5f);
+    }
+
+    [Fact]
     public void Skeletons_run_on_real_time_unless_told_and_before_update()
     {
         var entry = renderer.state.SetAnimation(0, "spin", false)!;

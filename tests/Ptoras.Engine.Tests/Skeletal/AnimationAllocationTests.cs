@@ -9,7 +9,7 @@ namespace Ptoras.Engine.Tests.Skeletal;
 public class AnimationAllocationTests
 {
     [Fact]
-    public void A_warm_frame_with_two_mixing_skeletons_and_three_emitting_systems_allocates_nothing()
+    public void A_warm_frame_with_two_mixing_skeletons_changing_clips_and_three_emitting_systems_allocates_nothing()
     {
         var host = new HeadlessHost();
         Screen.SetSize(1080, 1920);
@@ -25,6 +25,7 @@ public class AnimationAllocationTests
             r.mixTable = mixes;
             r.skeletonData = data;
             r.Initialize(true);
+            r.state.reuseEntries = true;
             r.state.SetAnimation(0, "walk", true);
             r.state.SetAnimation(3, "nod", true);
             figures.Add(r);
@@ -44,14 +45,20 @@ public class AnimationAllocationTests
         var list = new DrawList();
         host.StepFrames(30);
         foreach (var f in figures) f.state.SetAnimation(0, "spin", true);   // a long mix keeps running
-        for (int i = 0; i < 30; i++) { host.Step(); list.Clear(); SceneRenderer.Build(list, new Vector2(1080, 1920)); }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        void Frame(int i)
         {
+            // New clips every few frames: the entries that ended are handed out again.
+            if (i % 10 == 5)
+                foreach (var f in figures) f.state.SetAnimation(0, i % 20 == 5 ? "spin" : "walk", true);
+            if (i % 30 == 0)
+                foreach (var f in figures) f.state.SetAnimation(5, "wave", false);
             host.Step();
             list.Clear();
             SceneRenderer.Build(list, new Vector2(1080, 1920));
         }
+        for (int i = 0; i < 120; i++) Frame(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) Frame(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.NotNull(figures[0].state.GetCurrent(0)!.mixingFrom);
         Assert.True(list.Count > 20);

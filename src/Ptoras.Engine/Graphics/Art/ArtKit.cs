@@ -128,6 +128,7 @@ public static partial class ArtKit
     static Sprite Bake(string name, ShapeCanvas canvas, Vector4 border = default)
     {
         canvas.texture.name = name;
+        canvas.BleedEdges();
         return TextureAtlas.Shared.Add(name, canvas.texture, new Vector2(0.5f, 0.5f), 100f, border);
     }
 

@@ -71,6 +71,46 @@ public sealed class ShapeCanvas
         return this;
     }
 
+    /// <summary>
+    /// Gives the clear pixels next to a shape the shape's colour (keeping them clear), a few pixels
+    /// deep: filtering then blends an edge with its own colour, not with black, so pieces laid over
+    /// one another show no dark seam.
+    /// </summary>
+    public ShapeCanvas BleedEdges(int passes = 3)
+    {
+        var px = texture.pixels;
+        var done = new bool[px.Length];
+        for (int i = 0; i < px.Length; i++) done[i] = px[i].a > 0;
+        var next = new List<int>();
+        for (int pass = 0; pass < passes; pass++)
+        {
+            next.Clear();
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    int i = y * width + x;
+                    if (done[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if ((dx | dy) == 0 || nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
+                            int j = ny * width + nx;
+                            if (!done[j]) continue;
+                            r += px[j].r; g += px[j].g; b += px[j].b; n++;
+                        }
+                    if (n == 0) continue;
+                    px[i] = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), 0);
+                    next.Add(i);
+                }
+            foreach (var i in next) done[i] = true;
+            if (next.Count == 0) break;
+        }
+        texture.Apply();
+        return this;
+    }
+
     // Straight-alpha "over": the new colour, weighted by its alpha times cover, on top of the old one.
     static Color32 Over(Color32 dst, Color src, float cover)
     {

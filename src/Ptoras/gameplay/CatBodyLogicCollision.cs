@@ -14,8 +14,8 @@ using ScoringType = ScoringMechanics.ScoringType;
 /// </summary>
 public class CatBodyLogicCollision : Behaviour
 {
-    public const string IsBack = PadCharacterAnimation.IsBack;
-    public const string IsHitting = PadCharacterAnimation.IsHitting;
+    public const string IsBack = "IsBack";
+    public const string IsHitting = "IsHitting";
 
     public CatMovement? catMovement;
     public CatVFX? catVFX;

@@ -103,10 +103,6 @@ public static class CharactersLayout
         var animator = body.AddComponent<Ptoras.Engine.Animation.Animator>();
 
         var padObject = new GameObject("Pad", root.transform);
-        var animation = padObject.AddComponent<PadCharacterAnimation>();
-        animation.PadData = ItemInventoryManager.GetPadInUse(isLeft ? TypePad.Man : TypePad.Woman);
-        animation.bodyAnimator = animator;
-        padObject.AddComponent<PadCharacterAnimationPlayer>();
         var snap = padObject.AddComponent<PadSnapTarget>();
         var aim = padObject.AddComponent<PadAim>();
         var effectManager = padObject.AddComponent<PadEffectManager>();
@@ -162,8 +158,6 @@ public static class CharactersLayout
         movement.isLeft = isLeft;
         movement.catIndex = isLeft ? CatIndex.Left : CatIndex.Right;
         movement.snapTarget = snap;
-        movement._padAnim = animation;
-        animation.movement = movement;
         movement.leftEdge = leftEdge;
         movement.rightEdge = rightEdge;
         movement.targetX = homeX;
@@ -181,6 +175,11 @@ public static class CharactersLayout
         catching.padAim = aim;
         catching.snapTarget = snap;
         catching.eatPosition = mouth;
+        var singer = PadSetup.Build(padObject, isLeft, movement, aim, catching, PlaySceneLayout.SingersLayer, 100);
+        var animation = singer.animation;
+        movement._padAnim = animation;
+        aim.skeletonAnimation = animation;
+        aim.padAnimationPlayer = singer.player;
         var pad = root.AddComponent<PadInitiation>();
         pad.padAnimation = padObject;
         pad.moveScript = movement;

@@ -21,6 +21,7 @@ public class PadAim : Behaviour
     public PadCharacterAnimationPlayer? padAnimationPlayer;
     public readonly List<EatableObject> aimedNotes = new();
     public Bone? bone;
+    Skeleton? boneOf;
     public bool isAimingNote;
     public EatableObject? aimedNote;
     bool notAimingNote;
@@ -50,7 +51,14 @@ public class PadAim : Behaviour
     {
         skeletonAnimation ??= GetComponent<PadCharacterAnimation>();
         padAnimationPlayer ??= GetComponent<PadCharacterAnimationPlayer>();
-        bone = skeletonAnimation?.skeleton.FindBone(boneName);
+        FindBone();
+    }
+
+    // A pad changed for another family has a new skeleton: its aim bone is found again.
+    void FindBone()
+    {
+        boneOf = skeletonAnimation?.skeleton;
+        bone = boneOf?.FindBone(boneName);
     }
 
     public void StartAiming(EatableObject note)
@@ -108,6 +116,7 @@ public class PadAim : Behaviour
                 isAimingPosition = true;
             }
         }
+        if (skeletonAnimation != null && !ReferenceEquals(skeletonAnimation.skeleton, boneOf)) FindBone();
         if (!isAimingPosition || aimPosition.LengthSquared() < 1e-10f || bone == null || skeletonAnimation == null) return;
         var local = transform.InverseTransformPoint(aimPosition);
         var skeleton = skeletonAnimation.skeleton;

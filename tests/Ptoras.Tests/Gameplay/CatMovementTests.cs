@@ -200,7 +200,8 @@ public class CatMovementTests
         m.targetX = -3.5f;
         world.host.StepFrames(10);
         Assert.False(m.isMovingPositive);
-        Assert.Equal(1f, skeleton.ScaleX);
+        // Every pad stands mirrored; one that does not face its way never turns.
+        Assert.Equal(-1f, skeleton.ScaleX);
 
         world.built.left.animation.PadData = new PadData { padType = PadType.CatDay };
         world.host.Step();

@@ -105,7 +105,8 @@ public class CatchScreenshotTests : IDisposable
         Assert.True(Count(view, Rect.MinMaxRect(view.width / 2f, top, view.width, bottom), Cyan) > 60, "no Good over the right singer");
         // The eyes follow the coming note: the aim bone sits out toward it.
         Assert.True(aim.isAimingNote);
-        Assert.True(aim.bone!.y > 3f && aim.bone.x < 0f);
+        // (The figure stands mirrored, so its bone's x is the world's times the skeleton's x scale.)
+        Assert.True(aim.bone!.y > 3f && aim.bone.x * aim.skeletonAnimation!.skeleton.ScaleX < 0f);
 
         // A held long note glows at the mouth, and the magnet lights the left pad.
         BoosterManager.IsMagnetLeft = false;

@@ -100,8 +100,8 @@ public class CatchingTests
         Assert.Equal(heard, string.Join(' ', ((IHeard)note).Heard));
         Assert.Equal(events == "" ? 0 : 1, eatANote);
         bool judged = heard.Contains("Perfect");
-        // Only a judged catch opens the mouth, plays an effect and lets the eyes go.
-        Assert.Equal(judged, left.animation.IsMouthOpen);
+        // Only a judged catch plays an eat, an effect and lets the eyes go.
+        Assert.Equal(judged, left.animation.animationState?.GetCurrent(0)?.name.StartsWith("Eat", StringComparison.Ordinal) == true);
         Assert.Equal(!judged, animator.GetBool(CatBodyLogicCollision.IsBack));
         var fx = VFXManager.GetController(kind == "long" ? ParticleSystemControlType.EatLongNoteLeft : ParticleSystemControlType.EatShortNoteLeft)!;
         Assert.Equal(judged, kind == "long" ? fx.isPlaying : fx.ParticleCount > 0);

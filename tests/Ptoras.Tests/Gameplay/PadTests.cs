@@ -104,11 +104,12 @@ public class PadTests
         aim.StartAiming(c);
         Assert.Same(a, aim.aimedNote);
         Assert.Equal([b, c], aim.aimedNotes);
-        // The bone follows the aimed note, in the figure's own space.
+        // The bone follows the aimed note, in the figure's own space (mirrored as the figure stands).
         Notes.Put(a, -3.75f, 6f);
         world.host.Step();
         var figure = world.built.left.animation.transform.position;
-        Assert.Equal((-3.75f - figure.X, 6f - figure.Y), (aim.bone!.x, aim.bone.y));
+        float mirror = world.built.left.animation.skeleton.ScaleX;
+        Assert.Equal(((-3.75f - figure.X) * mirror, 6f - figure.Y), (aim.bone!.x, aim.bone.y));
         // A note leaving the area drops the aim, whichever it was, and the next waiting one is taken.
         aim.StopAiming(c.noteData.index);
         Assert.Same(b, aim.aimedNote);

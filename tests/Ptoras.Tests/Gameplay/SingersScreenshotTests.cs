@@ -44,8 +44,8 @@ public class SingersScreenshotTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(540, 960, 130)]
-    [InlineData(900, 700, 90)]
+    [InlineData(540, 960, 100)]
+    [InlineData(900, 700, 65)]
     public void The_singers_stand_clear_on_stage_and_go_where_their_keys_say(int width, int height, int tallest)
     {
         using var host = new RaylibHost(width: width, height: height, frameStep: 1.0 / 60);

@@ -9,6 +9,12 @@ public static class PadCatalogue
 {
     public const string ResourcePath = "PadData";
 
+    // The catalogue holds the world's painted rigs: a new world makes it again.
+    static PadCatalogue() => Engine.Resetting += () =>
+    {
+        if (Resources.IsRegistered<ListPadData>(ResourcePath)) Resources.Register<ListPadData>(ResourcePath, Build);
+    };
+
     public static void Register()
     {
         if (Resources.IsRegistered<ListPadData>(ResourcePath)) return;
@@ -17,6 +23,7 @@ public static class PadCatalogue
 
     public static ListPadData Build()
     {
+        // The rigs are painted when a pad of their family is first worn (PadRigs), not here.
         var list = new ListPadData();
         int index = 0;
         void Add(string id, string name, string set, TypePad side, PadType type, ItemUnlockType unlock, int price, params string[] special)

@@ -112,8 +112,7 @@ public static class GameBoot
     [
         () => Resources.Load<Sprite>(BackdropArt.StagePath),
         SingerArt.Register,
-        () => Resources.Load<Sprite>(SingerArt.ManBodyPath),
-        () => Resources.Load<Sprite>(SingerArt.WomanBodyPath),
+        () => PadRigs.Get(PadType.Default),
         () => Resources.Load<Sprite>(SingerArt.MagnetFieldPath),
         () => Resources.Load<Sprite>("Art/FX/Glow256"),
         () => Resources.Load<Sprite>("Art/Shapes/Circle256"),

@@ -391,7 +391,9 @@ public class PadCharacterAnimation : Behaviour
             FetchRenderer();
             if (renderer == null) return;
         }
-        var data = padData.skeletonDataAsset ?? PadRigs.Get(padData.padType);
+        // A family's rig is painted the first time one of its pads is worn.
+        if (padData.skeletonDataAsset == null) padData.SetAnimationData(PadRigs.Get(padData.padType));
+        var data = padData.skeletonDataAsset!;
         if (skeletonDataAsset != data) SetSkeleton(data, padData.skinName);
         var sk = renderer.skeleton;
         var skin = data.FindSkin(padData.skinName) ?? data.defaultSkin;

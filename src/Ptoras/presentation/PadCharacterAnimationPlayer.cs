@@ -255,9 +255,9 @@ public class PadCharacterAnimationPlayer : Behaviour
         if (winKissEffect != null) winKissEffect.SetActive(IsLeft);
     }
 
-    void OnPreviewStart(SongInfo song) { }
+    public void OnPreviewStart(SongInfo song) { }
 
-    void OnPreviewStop(SongInfo song)
+    public void OnPreviewStop(SongInfo song)
     {
         if (CurrentState == GameState.SelectSong) padAnimation?.IdleSongList();
     }

@@ -32,18 +32,13 @@ public sealed class ShapeCanvas
         => new((x + 0.5f - width / 2f) / unitPixels, (height / 2f - y - 0.5f) / unitPixels);
 
     /// <summary>Paints the inside of a shape with one colour.</summary>
-    public ShapeCanvas Fill(DistanceField shape, Color color)
-    {
-        var px = texture.pixels;
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                float cover = Math.Clamp(0.5f - shape(PointAt(x, y)) * unitPixels, 0f, 1f);
-                if (cover > 0f) px[y * width + x] = Over(px[y * width + x], color, cover);
-            }
-        texture.Apply();
-        return this;
-    }
+    public ShapeCanvas Fill(DistanceField shape, Color color) => Fill(shape, _ => color);
+
+    // Blocks of pixels whose middle lies well outside the shape are skipped: a distance says how
+    // far the nearest edge is, so nothing of the shape can be in them (twice the block's reach
+    // covers the approximate distances, such as the ellipse's).
+    const int Block = 8;
+    const float SkipBeyond = Block * 1.5f + 2f;
 
     /// <summary>Paints every pixel with a colour that depends on its point (gradients, glows).</summary>
     public ShapeCanvas Paint(Func<Vector2, Color> colorAt)
@@ -60,12 +55,19 @@ public sealed class ShapeCanvas
     public ShapeCanvas Fill(DistanceField shape, Func<Vector2, Color> colorAt)
     {
         var px = texture.pixels;
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
+        for (int by = 0; by < height; by += Block)
+            for (int bx = 0; bx < width; bx += Block)
             {
-                var p = PointAt(x, y);
-                float cover = Math.Clamp(0.5f - shape(p) * unitPixels, 0f, 1f);
-                if (cover > 0f) px[y * width + x] = Over(px[y * width + x], colorAt(p), cover);
+                int ex = Math.Min(width, bx + Block), ey = Math.Min(height, by + Block);
+                var mid = new Vector2(((bx + ex) * 0.5f - width / 2f) / unitPixels, (height / 2f - (by + ey) * 0.5f) / unitPixels);
+                if (shape(mid) * unitPixels > SkipBeyond) continue;
+                for (int y = by; y < ey; y++)
+                    for (int x = bx; x < ex; x++)
+                    {
+                        var p = PointAt(x, y);
+                        float cover = Math.Clamp(0.5f - shape(p) * unitPixels, 0f, 1f);
+                        if (cover > 0f) px[y * width + x] = Over(px[y * width + x], colorAt(p), cover);
+                    }
             }
         texture.Apply();
         return this;

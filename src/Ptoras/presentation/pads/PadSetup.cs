@@ -25,6 +25,13 @@ public static class PadSetup
         public required GameObject shadow, trail, kiss;
     }
 
+    // Painted pictures belong to one world's atlas: a new world paints them again.
+    static PadSetup() => Engine.Resetting += () =>
+    {
+        if (Resources.IsRegistered<Sprite>(TrailPath)) Resources.Register<Sprite>(TrailPath, PaintTrail);
+        if (Resources.IsRegistered<Sprite>(ShadowPath)) Resources.Register<Sprite>(ShadowPath, PaintShadow);
+    };
+
     public static void Register()
     {
         if (!Resources.IsRegistered<Prefab>(ConfettiPath)) Resources.Register<Prefab>(ConfettiPath, () => Confetti);

@@ -39,6 +39,7 @@ public class SkeletonBench
             r.mixTable = mixes;
             r.skeletonData = data;
             r.Initialize(true);
+            r.state.reuseEntries = true;
             r.state.SetAnimation(0, "a", true);
             r.state.SetAnimation(1, "layer", true);
             figures.Add(r);

@@ -427,6 +427,8 @@ public class PadCharacterAnimation : Behaviour
         renderer.skeletonData = data;
         renderer.initialSkinName = skin;
         renderer.Initialize(true);
+        // Pads change clips at every catch: ended entries serve again, so nothing is allocated.
+        renderer.state.reuseEntries = true;
         skeletonDataAsset = data;
         if (isEventHandle && eventHandler != null) renderer.state.Event += eventHandler;
     }

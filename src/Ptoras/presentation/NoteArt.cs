@@ -169,12 +169,12 @@ public static class NoteArt
         var lit = Mix(side, Color.white, 0.6f);
         if (style is Style.Neon or Style.NeonWave)
         {
-            var glass = Mix(side, new Color(0.05f, 0.03f, 0.12f), 0.78f);
-            c.Fill(Box, p => Mix(glass, Mix(side, Color.black, 0.55f), (p.Y / half.Y + 1f) * 0.5f));
+            var glass = Mix(side, new Color(0.08f, 0.04f, 0.16f), 0.55f);
+            c.Fill(Box, p => Mix(glass, Mix(side, Color.black, 0.35f), (p.Y / half.Y + 1f) * 0.5f));
             // Light falling in from the edge, then the neon line and its bright core.
-            c.Fill(Box, p => side.WithAlpha(0.55f * MathF.Exp(Box(p) * u / 7f)));
-            c.Fill(p => MathF.Abs(Box(p) + 3f / u) - 2.4f / u, side);
-            c.Fill(p => MathF.Abs(Box(p) + 3f / u) - 0.9f / u, Mix(side, Color.white, 0.7f));
+            c.Fill(Box, p => side.WithAlpha(0.8f * MathF.Exp(Box(p) * u / 9f)));
+            c.Fill(p => MathF.Abs(Box(p) + 4f / u) - 3.4f / u, side);
+            c.Fill(p => MathF.Abs(Box(p) + 4f / u) - 1.3f / u, Mix(side, Color.white, 0.75f));
             if (style == Style.NeonWave)
                 c.Fill(p => MathF.Abs(p.Y - 0.12f * MathF.Sin(p.X * 5f)) - 1.4f / u + MathF.Max(0f, MathF.Abs(p.X) - half.X * 0.7f),
                     Mix(side, Color.white, 0.4f).WithAlpha(0.85f));
@@ -187,6 +187,11 @@ public static class NoteArt
             float t = (p.Y / half.Y + 1f) * 0.5f; // 0 at the bottom, 1 at the top
             return t < 0.5f ? Mix(deep, side, t * 2f) : Mix(side, lit, (t - 0.5f) * 2f);
         });
+        // The cut: a lighter table inset from the rim, edged by a faint dark line.
+        var tableHalf = half - new Vector2(7f / u, 6f / u);
+        float Table(Vector2 p) => Sdf.RoundBox(p, new Vector2(0, 1f / u), tableHalf, MathF.Max(radius - 6f / u, 2f / u));
+        c.Fill(Table, p => Mix(side, lit, (p.Y / tableHalf.Y + 1f) * 0.5f).WithAlpha(0.55f));
+        c.Fill(p => MathF.Abs(Table(p)) - 0.8f / u, deep.WithAlpha(0.35f));
         // The inner glow: bright just inside the rim, fading to the gem's body.
         c.Fill(Box, p => Mix(side, Color.white, 0.75f).WithAlpha(0.6f * MathF.Exp(Box(p) * u / 5f)));
         c.Fill(Box, p => lit.WithAlpha(0.35f * MathF.Exp(-(p.X * p.X / (half.X * half.X) + 4f * p.Y * p.Y / (half.Y * half.Y)) * 2f)));
@@ -284,11 +289,11 @@ public static class NoteArt
         float Box(Vector2 p) => Sdf.RoundBox(p, Vector2.Zero, half, radius);
         if (style is Style.Neon or Style.NeonWave)
         {
-            var glass = Mix(side, new Color(0.05f, 0.03f, 0.12f), 0.8f);
-            c.Fill(Box, glass.WithAlpha(0.82f));
-            c.Fill(Box, p => side.WithAlpha(0.6f * MathF.Exp(Box(p) * u / 8f)));
-            c.Fill(p => MathF.Abs(Box(p) + 3f / u) - 2.4f / u, side);
-            c.Fill(p => MathF.Abs(Box(p) + 3f / u) - 0.9f / u, Mix(side, Color.white, 0.7f));
+            var glass = Mix(side, new Color(0.08f, 0.04f, 0.16f), 0.62f);
+            c.Fill(Box, glass.WithAlpha(0.88f));
+            c.Fill(Box, p => side.WithAlpha(0.8f * MathF.Exp(Box(p) * u / 11f)));
+            c.Fill(p => MathF.Abs(Box(p) + 4f / u) - 3.4f / u, side);
+            c.Fill(p => MathF.Abs(Box(p) + 4f / u) - 1.3f / u, Mix(side, Color.white, 0.75f));
         }
         else
         {

@@ -195,3 +195,74 @@ public sealed class EffectsLookTests : IDisposable
         Keep(host.CaptureView(), "fx-ticket-arrived");
     }
 }
+
+/// <summary>The three tiles' notes side by side in a window: each reads by its side's colour, with crisp edges.</summary>
+public sealed class TileLookTests : IDisposable
+{
+    public TileLookTests()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "no display: set DISPLAY or run under xvfb-run to draw the tiles in a window");
+        Resources.ResetForTests();
+    }
+
+    public void Dispose() => Resources.ResetForTests();
+
+    static SpriteRenderer Show(Sprite? sprite, Vector2 at, Color? color = null, Vector2? size = null, SpriteDrawMode mode = SpriteDrawMode.Simple, int order = 0)
+    {
+        var r = new GameObject("piece").AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.color = color ?? Color.white;
+        r.drawMode = mode;
+        if (size is { } s) r.size = s;
+        r.sortingLayerName = EatableObject.NOTE_LAYER_NAME;
+        r.sortingOrder = order;
+        r.transform.position = new Vector3(at, 0);
+        r.transform.localScale = new Vector3(1.3f, 1f, 1f);
+        return r;
+    }
+
+    [SkippableFact]
+    public void Every_tile_s_notes_read_by_side_on_the_stage()
+    {
+        using var host = new RaylibHost(width: 540, height: 960, frameStep: 1.0 / 60);
+        PlayerPrefs.Use(PreferencesStore.InMemory());
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(GameBoot.MainScene);
+        host.Open();
+        for (int i = 0; i < 3; i++) host.Step();
+        var tiles = ListTileData.Load().listItems;
+        var variant = tiles.Single(t => t.id == "NeonPulse").tileToMusics.Single(m => m.typeTileMusic == TypeTileMusic.Electronic);
+        var rows = tiles.Select(t => (t.ManNormalTileSprite, t.WomanNormalTileSprite, t.ManLongTileSprite, t.WomanLongTileSprite, t.longTilePattern, t.ManTextureNode, t.ManPatternColor, t.WomanPatternColor))
+            .Append((variant.ManNormalTileSprite, variant.WomanNormalTileSprite, variant.ManLongTileSprite, variant.WomanLongTileSprite, tiles[2].longTilePattern, tiles[2].ManTextureNode, tiles[2].ManPatternColor, tiles[2].WomanPatternColor))
+            .ToArray();
+        var probes = new List<(Vector2 at, bool left)>();
+        for (int row = 0; row < rows.Length; row++)
+        {
+            var (manShort, womanShort, manLong, womanLong, pattern, texture, manColour, womanColour) = rows[row];
+            float y = 6f - row * 1.8f;
+            foreach (var (x, left) in new[] { (-3.4f, true), (3.4f, false) })
+            {
+                Show(left ? manShort : womanShort, new Vector2(x, y + 0.3f));
+                var body = new Vector2(left ? -1.5f : 1.5f, y - 0.6f);
+                var length = 1.2f;
+                Show(left ? manLong : womanLong, body, size: new Vector2(NoteArt.LongWidth, length), mode: SpriteDrawMode.Sliced, order: 1);
+                if (texture != null) Show(texture, body, size: new Vector2(texture.size.X, length), mode: SpriteDrawMode.Tiled, order: 0);
+                if (pattern != null) Show(pattern, body + new Vector2(0, 0.12f), left ? manColour : womanColour, new Vector2(pattern.size.X, length - 0.24f), SpriteDrawMode.Sliced, 2);
+                probes.Add((new Vector2(x, y + 0.3f - 0.06f), left));
+                probes.Add((body + new Vector2(0.3f, 0.6f), left));
+            }
+        }
+        for (int i = 0; i < 3; i++) host.Step();
+        var view = host.CaptureView();
+        var folder = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(folder)) view.SavePng(Path.Combine(folder, "tiles-all.png"));
+        var cam = Camera.main!;
+        foreach (var (at, left) in probes)
+        {
+            var s = cam.WorldToScreenPoint(new Vector3(at, 0));
+            var c = view.GetPixel((int)s.X, view.height - 1 - (int)s.Y);
+            // The side's hue: blue over red on the left, red over green on the right.
+            Assert.True(left ? c.b > c.r + 40 : c.r > c.g + 40, $"{(left ? "left" : "right")} note at {at}: {c}");
+        }
+    }
+}

@@ -32,7 +32,7 @@ if (options.Headless)
     var host = new HeadlessHost();
     if (OpenDataFolder() is { } refused) return Refuse(refused);
     if (options.Script is { } script) host.BeforeFrame += _ => script.Pump(host.Clock.Seconds);
-    Boot(options);
+    if (Boot(options) is { } badScene) return Refuse(badScene);
     host.Run(options.Frames, options.Seconds);
     PlayerPrefs.Save();
 }
@@ -41,18 +41,26 @@ else
     // The window host saves preferences itself when the window closes.
     var host = new RaylibHost(options);
     if (OpenDataFolder() is { } refused) return Refuse(refused);
-    Boot(options);
+    if (Boot(options) is { } badScene) return Refuse(badScene);
     host.Run(options.Frames, options.Seconds);
 }
 return 0;
 
 // After the host exists: a host starts a fresh world, which clears the services' state.
-static void Boot(HostOptions options)
+// Null when started, else why the asked-for scene cannot run.
+static string? Boot(HostOptions options)
 {
     RemoteConfig.Service = LocalRemoteConfigService.ForGame(options.RemoteConfigFile);
     SongContent.Configure(options.Offline, options.ContentUrl);
     GameBoot.RegisterScenes();
+    if (options.Scene is { } scene)
+    {
+        if (!SceneManager.IsRegistered(scene)) return $"--scene: there is no scene '{scene}'";
+        SceneManager.LoadScene(scene);
+        return null;
+    }
     GameBoot.Start();
+    return null;
 }
 
 static int Refuse(string message)

@@ -40,6 +40,9 @@ public sealed class HostOptions
     /// <summary>No network: online songs cannot be downloaded, and no content server is started.</summary>
     public bool Offline { get; set; }
 
+    /// <summary>A developer scene to run instead of the game's first scene.</summary>
+    public string? Scene { get; set; }
+
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
@@ -63,6 +66,7 @@ public sealed class HostOptions
                 case "--remote-config": o.RemoteConfigFile = Next(); break;
                 case "--content-url": o.ContentUrl = ContentAddress(a, Next()); break;
                 case "--offline": o.Offline = true; break;
+                case "--scene": o.Scene = Next(); break;
                 case "--screenshot":
                 {
                     var v = Next();
@@ -137,7 +141,7 @@ public sealed class HostOptions
     }
 
     public const string Usage =
-        "Usage: Ptoras [--headless] [--seconds N | --frames N] [--script FILE] [--screenshot FILE@SECONDS]... [--data-dir DIR] [--remote-config FILE] [--content-url URL | --offline]";
+        "Usage: Ptoras [--headless] [--seconds N | --frames N] [--script FILE] [--screenshot FILE@SECONDS]... [--data-dir DIR] [--remote-config FILE] [--content-url URL | --offline] [--scene NAME]";
 
     /// <summary>What <c>--help</c> prints.</summary>
     public const string Help = Usage + """
@@ -157,6 +161,8 @@ public sealed class HostOptions
           --content-url URL       download online songs from this server (default: one the game
                                   starts on 127.0.0.1)
           --offline               no network: online songs cannot be downloaded
+          --scene NAME            run a developer scene (EffectsGallery, CatAnimationTest)
+                                  instead of the game
 
         With no display, run with --headless or under a virtual X server:
           xvfb-run -a -s "-screen 0 1280x1024x24" Ptoras

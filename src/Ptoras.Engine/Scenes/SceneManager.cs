@@ -51,6 +51,9 @@ public static class SceneManager
     }
 
     public static int sceneCountInBuildSettings => S.registry.Count;
+
+    /// <summary>Whether a scene of that name has been registered.</summary>
+    public static bool IsRegistered(string name) => S.registry.FindIndex(r => r.name == name) >= 0;
     public static int sceneCount => S.loaded.Count;
 
     public static Scene GetActiveScene() => S.Active;

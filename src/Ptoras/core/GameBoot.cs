@@ -56,6 +56,7 @@ public static class GameBoot
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
         CatAnimationTestScene.Register();
+        EffectsGalleryScene.Register();
     }
 
     /// <summary>What runs before the first scene, then the first scene's load.</summary>

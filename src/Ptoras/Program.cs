@@ -50,16 +50,12 @@ return 0;
 // Null when started, else why the asked-for scene cannot run.
 static string? Boot(HostOptions options)
 {
+    GameBoot.RegisterScenes();
+    if (options.Scene is { } scene && !SceneManager.IsRegistered(scene)) return $"--scene: there is no scene '{scene}'";
     RemoteConfig.Service = LocalRemoteConfigService.ForGame(options.RemoteConfigFile);
     SongContent.Configure(options.Offline, options.ContentUrl);
-    GameBoot.RegisterScenes();
-    if (options.Scene is { } scene)
-    {
-        if (!SceneManager.IsRegistered(scene)) return $"--scene: there is no scene '{scene}'";
-        SceneManager.LoadScene(scene);
-        return null;
-    }
-    GameBoot.Start();
+    if (options.Scene != null) SceneManager.LoadScene(options.Scene);
+    else GameBoot.Start();
     return null;
 }
 

@@ -12,12 +12,12 @@ public class HostOptionsTests : IDisposable
     public void A_full_command_line_is_read()
     {
         var o = HostOptions.Parse(["--headless", "--seconds", "2.5", "--frames", "90", "--screenshot", "a.png@1.5",
-            "--screenshot", "b.png", "--data-dir", "d", "--remote-config", "rc.json", "--script", "s.txt"]);
+            "--screenshot", "b.png", "--data-dir", "d", "--remote-config", "rc.json", "--script", "s.txt", "--scene", "EffectsGallery"]);
         Assert.True(o.Headless);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(90, o.Frames);
         Assert.Equal([new ScreenshotRequest("a.png", 1.5), new ScreenshotRequest("b.png", 1.0)], o.Screenshots);
-        Assert.Equal(("d", "rc.json", "s.txt"), (o.DataDir, o.RemoteConfigFile, o.ScriptFile));
+        Assert.Equal(("d", "rc.json", "s.txt", "EffectsGallery"), (o.DataDir, o.RemoteConfigFile, o.ScriptFile, o.Scene));
         Assert.False(o.ShowHelp);
         Assert.True(HostOptions.Parse(["--help"]).ShowHelp);
     }
@@ -37,6 +37,7 @@ public class HostOptionsTests : IDisposable
     [InlineData("--frames 99999999999", "--frames: '99999999999' is not a whole number")]
     [InlineData("--screenshot a.png@soon", "--screenshot: 'soon' is not a time")]
     [InlineData("--screenshot @2", "--screenshot needs a file name")]
+    [InlineData("--scene", "--scene needs a value")]
     public void A_bad_command_line_is_one_line_naming_the_problem(string line, string message)
     {
         var ex = Assert.Throws<CommandLineException>(() => HostOptions.Parse(line.Split(' ')));

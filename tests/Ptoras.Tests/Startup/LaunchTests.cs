@@ -37,6 +37,7 @@ public class LaunchTests : IDisposable
     [InlineData("--headless --script {dir}/bad.txt", "Ptoras: --script {dir}/bad.txt line 2: unknown command 'tap'")]
     [InlineData("--headless --content-url ftp://127.0.0.1/", "Ptoras: --content-url: 'ftp://127.0.0.1/' is not an http:// or https:// address")]
     [InlineData("--headless --content-url", "Ptoras: --content-url needs a value")]
+    [InlineData("--headless --scene Backstage", "Ptoras: --scene: there is no scene 'Backstage'")]
     public void A_mistake_on_the_command_line_is_one_line_and_exit_2(string line, string message)
     {
         File.WriteAllText(Path.Combine(dataDir, "bad.txt"), "wait 0.5\ntap 10 10\n");
@@ -54,7 +55,7 @@ public class LaunchTests : IDisposable
         var run = Launch(["--help"]);
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith("Usage: Ptoras", run.Output);
-        foreach (var option in new[] { "--headless", "--seconds", "--frames", "--script", "--screenshot", "--data-dir", "--remote-config", "--content-url", "--offline", "xvfb-run" })
+        foreach (var option in new[] { "--headless", "--seconds", "--frames", "--script", "--screenshot", "--data-dir", "--remote-config", "--content-url", "--offline", "--scene", "xvfb-run" })
             Assert.Contains(option, run.Output);
         Assert.Equal("", run.Errors);
     }

@@ -1,5 +1,7 @@
 using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Storage;
+using Ptoras.Engine.UI;
 using static StatesManager;
 
 /// <summary>
@@ -148,5 +150,46 @@ public static class BoosterManager
     }
 
     /// <summary>Where the booster's icon sits: its slot on the pre-song screen, when there is one.</summary>
+    /// <summary>
+    /// Offers the free first booster when its moment has come: the Magnet first, Extra Hearts only
+    /// after a later failed song. Its popup comes with the shop; until then the popup manager
+    /// refuses and nothing shows.
+    /// </summary>
+    public static void ShowIntroduceFreeBooster()
+    {
+        var fails = TrackCounter.GetCounter("song_fail_not_tutorial");
+        var magnetAccepted = false;
+        if (CheckUnlockBooster(BoosterType.Magnet))
+        {
+            magnetAccepted = PopupManager.ShowIntroduceFreeBooster(BoosterType.Magnet, 1, null, () => IntroduceBooster(BoosterType.Magnet, null));
+            if (magnetAccepted)
+            {
+                PlayerPrefs.SetInt(MagnetIntroducedAtFailKey, fails);
+                PlayerPrefs.Save();
+            }
+        }
+        var heartsUnlocked = CheckUnlockBooster(BoosterType.ExtraHearts);
+        if (heartsUnlocked && !magnetAccepted)
+            PopupManager.ShowIntroduceFreeBooster(BoosterType.ExtraHearts, 1, null, () => IntroduceBooster(BoosterType.ExtraHearts, null));
+    }
+
+    /// <summary>After the free booster: the tutorial points at its slot, and a tap there selects it.</summary>
+    public static void IntroduceBooster(BoosterType boosterType, Action? onComplete)
+    {
+        var id = boosterType switch
+        {
+            BoosterType.Magnet => TutorialID.BoosterMagnet,
+            BoosterType.ExtraHearts => TutorialID.BoosterExtraHeart,
+            _ => TutorialID.None,
+        };
+        if (id == TutorialID.None || TutorialUI.IsTutorialPassed(id)) return;
+        if (GetBoosterTransform(boosterType) is not RectTransform target || TutorialUI.Instance is not { } ui) return;
+        ui.Show(id, target, () =>
+        {
+            SetSelectBooster(boosterType, true);
+            onComplete?.Invoke();
+        }, "Select Booster", MessagePosition.Below, Camera.main, null, true);
+    }
+
     public static Transform? GetBoosterTransform(BoosterType type) => ActionPhaseCanvas.Instance?.SlotOf(type)?.transform;
 }

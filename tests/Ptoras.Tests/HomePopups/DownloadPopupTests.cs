@@ -93,6 +93,11 @@ public class DownloadPopupTests
         Assert.False(popup.message.richText);
         Assert.NotNull(popup.defaultSongCover);
         Assert.Same(popup.defaultSongCover, popup.songpreviewImage!.sprite);
+        Assert.False(popup.difficultyLabel!.gameObject.activeSelf);   // an easy song shows no badge
+
+        PopupManager.ShowDownload(new SongInfo { id = "web", name = "Hard one", difficulty = (int)SongDifficulty.Expert }, null);
+        Assert.True(popup.difficultyLabel.gameObject.activeSelf);
+        Assert.Equal("Expert", popup.difficultyLabel.labelText!.text);
     }
 
     [Fact]

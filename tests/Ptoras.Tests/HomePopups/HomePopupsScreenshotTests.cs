@@ -129,7 +129,7 @@ public class HomePopupsScreenshotTests : IDisposable
         var w = new Window(host, canvas, width, height);
 
         // The download at 45 %: the chart is in (a fifth), and 31.25 % of the audio.
-        var song = new SongInfo { id = "web", name = "Paper Comets" };
+        var song = new SongInfo { id = "web", name = "Paper Comets", difficulty = (int)SongDifficulty.Hard };
         var download = PopupManager.ShowDownload(song, null)!;
         download.downloadData = true;
         download.SetDataDownloadProgress(1f);
@@ -149,6 +149,8 @@ public class HomePopupsScreenshotTests : IDisposable
         Assert.True(right.b > 200 && right.r < 170, $"lit part {right}");
         Assert.True(lowerLeft.r > 200 && lowerLeft.g > 190, $"track {lowerLeft}");
         Assert.True(w.Ink(w.RectOf(download.message!.rectTransform)).count > 60, "song name drawn");
+        var badge = w.RectOf(download.difficultyLabel!.difficultyLabel!.rectTransform);
+        Assert.True(MathF.Abs(badge.center.X) < 2 && badge.yMax < w.RectOf(download.message.rectTransform).yMin + 1, "difficulty centred under the name");
         var cover = w.RectOf(download.songpreviewImage!.rectTransform);
         Assert.True(w.At(cover.center) is { } mid && (mid.r < 250 || mid.g < 250), "default cover drawn");
         PopupManager.HideDownload();

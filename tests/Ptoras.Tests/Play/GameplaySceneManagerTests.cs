@@ -334,9 +334,11 @@ public class GameplaySceneManagerTests : IDisposable
 
         PlayWorld.Raise(typeof(SongPlayer), nameof(SongPlayer.OnSongPlaying), 10.0f);
         Assert.True(message.isShown);
-        Assert.Equal(TutorialManager.ClosingMessage, message.messageText!.text);
+        Assert.Equal(TutorialManager.ClosingMessage, message.message!.text);
         PlayWorld.Raise(typeof(SongPlayer), nameof(SongPlayer.OnSongPlaying), 10.1f);
-        world.Wait(0.3); // appeared, and its hide has begun
+        world.Wait(1.9); // it stays up for its two seconds
+        Assert.True(message.isShown);
+        world.Wait(0.2); // then its hide begins
         Assert.False(message.isShown);
         Assert.Equal(0, finished);
         world.Wait(0.3);

@@ -120,23 +120,4 @@ public class PlayScreensShotTests : IDisposable
             Assert.True(view.GetPixel(4, view.height / 2).r < 60, $"{name}: the stage is dimmed");
         }
     }
-
-    [SkippableTheory]
-    [MemberData(nameof(Sizes))]
-    public void The_tutorial_closing_message_is_a_readable_card_above_the_stage(int width, int height)
-    {
-        TutorialMessage? message = null;
-        var (view, _) = Shot(width, height, "tutorial-message", s =>
-        {
-            s.SetStateForTests(GameState.ActionPhase, GameState.Home);
-            s.ChangeGameState(GameState.Playing);
-            message = CanvasMenuGameplay.instance!.tutorialMessage!;
-            message.Show(TutorialManager.ClosingMessage, null);
-            return message.window!;
-        });
-        var box = ViewRect((RectTransform)message!.window!.transform);
-        InsideAndCentred(box, view, "message box");
-        Assert.True(message.messageText!.isTextFullyVisible, "the message fits");
-        Assert.True(Ink(view, ViewRect(message.messageText.rectTransform)) > 50, "message drawn");
-    }
 }

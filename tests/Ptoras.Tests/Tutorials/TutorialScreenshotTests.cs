@@ -92,6 +92,22 @@ public class TutorialScreenshotTests : IDisposable
         SceneManager.LoadScene(GameBoot.MainScene);
         host.Open();
         host.Step();
+        // The in-play tutorial's closing message over the stage.
+        var tutorialMessage = CanvasMenuGameplay.instance!.tutorialMessage!;
+        var messageShots = new Shots(host, CanvasMenuGameplay.instance.GetComponent<Canvas>()!, width, height);
+        tutorialMessage.Show(TutorialManager.ClosingMessage, null);
+        messageShots.Wait(0.4);
+        messageShots.Take("tutorial-message");
+        var messageBox = messageShots.RectOf((RectTransform)tutorialMessage.animation!.transform);
+        messageShots.Inside(messageBox, "message box");
+        Assert.True(MathF.Abs(messageBox.center.X) < 2, "message box centred");
+        Assert.True(tutorialMessage.message!.isTextFullyVisible, "the message fits");
+        Assert.True(messageShots.Ink(messageShots.RectOf(tutorialMessage.message.rectTransform), c => Shots.Light(c) < 300) > 40, "message drawn");
+        var hidden = false;
+        tutorialMessage.Hide(() => hidden = true);
+        messageShots.Wait(0.4);
+        Assert.True(hidden && !tutorialMessage.isShown);
+
         var modes = new GameObject("Modes").AddComponent<GameModeManager>();
         SongManager.currentSong = new SongInfo { id = "song", name = "Song", hasShortVersion = true };
         modes.InitLoopCountCurrentSong(true);   // no stars yet: Full, Endless locked

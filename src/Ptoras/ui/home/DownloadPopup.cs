@@ -27,6 +27,7 @@ public class DownloadPopup : Popup
     public Image? _percentageCircle;
     public RectTransform? popupRect;
     public Image? songpreviewImage;
+    public DifficultyLabel? difficultyLabel;
     public Sprite? defaultSongCover;
 
     public SongInfo? _songInfo;
@@ -67,6 +68,13 @@ public class DownloadPopup : Popup
         popup.message = PopupLayout.Title(card);
         popup.message.richText = false;
 
+        var badge = HomeLayout.DifficultyBadge(card);
+        badge.rectTransform.sizeDelta = new Vector2(PopupLayout.TextWidth, 56);
+        badge.gameObject.AddComponent<LayoutElement>().preferredHeight = 56;
+        popup.difficultyLabel = badge.GetComponent<DifficultyLabel>();
+        var pill = popup.difficultyLabel!.difficultyLabel!.rectTransform;
+        pill.SetPlacement(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(0, 56));
+
         var ring = DefaultControls.CreateUIObject("Ring", card);
         ring.sizeDelta = new Vector2(RingSize, RingSize);
         ring.gameObject.AddComponent<LayoutElement>().preferredHeight = RingSize;
@@ -98,6 +106,12 @@ public class DownloadPopup : Popup
         {
             var picture = string.IsNullOrEmpty(songInfo.imagePreview) ? null : Resources.Load<Sprite>("SongPreview/" + songInfo.imagePreview);
             songpreviewImage.sprite = picture ?? defaultSongCover;
+        }
+        if (difficultyLabel != null)
+        {
+            difficultyLabel.SetLabel(songInfo.difficulty);
+            // Easy and medium songs show no badge; their row goes too, so the card stays even.
+            difficultyLabel.gameObject.SetActive(difficultyLabel.difficultyLabel == null || difficultyLabel.difficultyLabel.gameObject.activeSelf);
         }
         dataProgress = 0;
         audioProgress = 0;

@@ -18,7 +18,7 @@ public class GameModeOptions : Behaviour
     public const string TutorialQueueName = "IntroduceGameModeOptions";
     public const string TutorialText = "Select GameMode";
 
-    public static readonly Vector2 RowSize = new(900, 130);
+    public static readonly Vector2 RowSize = new(900, 100);
     public static readonly Color LightFace = new(1f, 1f, 1f, 0.94f);
 
     // The lock hint: in, held, out (real time).
@@ -186,6 +186,7 @@ public class GameModeOptions : Behaviour
             tutorialGameMode = new QueueAction(TutorialQueueName, IntroduceGameModeOptions);
             QueueManager.AddActionToQueue(tutorialGameMode, true);
         }
+        BoosterManager.ShowIntroduceFreeBooster();
     }
 
     public void SwitchGameMode(GameModeEnum mode)

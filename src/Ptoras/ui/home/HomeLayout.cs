@@ -262,7 +262,7 @@ public static class HomeLayout
         var label = holder.gameObject.AddComponent<DifficultyLabel>();
         pill.transform.SetParent(holder, false);
         label.difficultyLabel = pill;
-        label.labelText = pill.GetComponentInChildren<Text>();
+        label.labelText = pill.GetComponentInChildren<Text>(includeInactive: true);
         // The holder takes the placement; the pill fills it from its left edge.
         pill.rectTransform.SetPlacement(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 56));
         var image = holder.gameObject.AddComponent<Image>();

@@ -31,6 +31,7 @@ public class ActionPhaseCanvas : Behaviour
     public PlayGoal? playGoal;
     public AnimatedUI? boosterContainer;
     public AnimatedUI? gameModeOptsAnim;
+    public GameModeOptions? gameModeOptions;
     public SongInfoView? songInfoView;
     public AnimatedUI? songInfoAnim;
     public readonly List<ModifyTicketButton> modifyTickets = new();
@@ -604,8 +605,12 @@ public class ActionPhaseCanvas : Behaviour
         shortcuts.gameObject.SetActive(false);
 
         var modes = DefaultControls.CreateUIObject("GameModes", root);
-        PlayScreenLayout.Place(modes, new Vector2(0.5f), new Vector2(0, 420), new Vector2(760, 120));
-        phase.gameModeOptsAnim = Fading(modes.gameObject);
+        PlayScreenLayout.Place(modes, new Vector2(0.5f), new Vector2(0, 380), GameModeOptions.RowSize);
+        var fade = Fading(modes.gameObject);
+        phase.gameModeOptsAnim = fade;
+        phase.gameModeOptions = GameModeOptions.Create(modes);
+        fade.OnPreAppeared.AddListener(_ => phase.gameModeOptions.OnPreAppeared());
+        fade.OnAppeared.AddListener(_ => phase.gameModeOptions.OnAppear());
         phase.gameModeOptsAnim.SetDisappear();
     }
 }

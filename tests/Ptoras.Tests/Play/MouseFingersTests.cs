@@ -46,6 +46,12 @@ public sealed class MouseFingersTests : IDisposable
         Assert.False(PlayModeSelectionPopup.instance is { isShowed: true });
         Assert.Equal(GameState.Home, world.State);
 
+        // The left button opens the play modes from the song panel; Escape closes them.
+        Run("mouse down left 540 1580\nwait 0.05\nmouse up left 540 1580", 0.6);
+        Assert.True(PlayModeSelectionPopup.instance is { isShowed: true });
+        Run("key press Escape", 0.6);
+        Assert.False(PlayModeSelectionPopup.instance!.isShowed);
+
         // The left button clicks Play.
         Run($"mouse down left 540 {HomeLayout.PlayRowY}\nwait 0.05\nmouse up left 540 {HomeLayout.PlayRowY}", 1);
         Assert.True(world.Host.RunUntil(() => world.State == GameState.ActionPhase, 600));

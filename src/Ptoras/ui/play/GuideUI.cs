@@ -13,7 +13,7 @@ using Color = Ptoras.Engine.Graphics.Color;
 /// </summary>
 public class GuideUI : Behaviour
 {
-    public const string PlayFreeGuide = "Hold a key on each side (A S D \u00b7 J K L)\nor two fingers to play";
+    public const string PlayFreeGuide = "Hold a key on each side (A S D \u00b7 J K L),\ntwo fingers or both mouse buttons to play";
     public const string PlayGuide = "Hold both sides to play";
     public const string ReviveGuide = "Hold both sides to revive with a video";
     public const string ReviveTicketGuide = "Hold both to revive with 1 ticket";

@@ -161,7 +161,7 @@ public sealed class HostOptions
           --content-url URL       download online songs from this server (default: one the game
                                   starts on 127.0.0.1)
           --offline               no network: online songs cannot be downloaded
-          --scene NAME            run a developer scene (EffectsGallery, CatAnimationTest)
+          --scene NAME            run a developer scene (EffectsGallery, CatAnimationTest, PadAnimationTest)
                                   instead of the game
 
         With no display, run with --headless or under a virtual X server:

@@ -57,6 +57,7 @@ public static class GameBoot
         SceneManager.RegisterScene(MainScene, BuildMainScene);
         CatAnimationTestScene.Register();
         EffectsGalleryScene.Register();
+        PadAnimationTestScene.Register();
     }
 
     /// <summary>What runs before the first scene, then the first scene's load.</summary>

@@ -96,7 +96,10 @@ public class PadCharacterAnimation : Behaviour
     public AnimationState? animationState => renderer?.state;
     public SkeletonData? skeletonData => skeletonDataAsset;
     public ISkeletonComponent? skeletonComponent => renderer;
-    public bool IsLeft => movement is { isLeft: true };
+    /// <summary>The side of a pad that has no movement (the pad tool's).</summary>
+    public bool leftWithoutMovement;
+
+    public bool IsLeft => movement != null ? movement.isLeft : leftWithoutMovement;
     public PadData? GetPadData() => PadData;
     public bool IsTurnRight() => currentDirection > 0f;
     public string EndAnim => endAnim;

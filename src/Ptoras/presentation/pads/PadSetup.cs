@@ -118,11 +118,11 @@ public static class PadSetup
         ps.main.loop = false;
         ps.main.duration = 2.5f;
         ps.main.startLifetime = new MinMaxCurve(1.6f, 2.4f);
-        ps.main.startSpeed = new MinMaxCurve(4f, 7f);
+        ps.main.startSpeed = new MinMaxCurve(3f, 5f);
         ps.main.startSize = new MinMaxCurve(0.12f, 0.2f);
         ps.main.startRotation = new MinMaxCurve(0f, 360f);
         ps.main.startColor = new MinMaxGradient(a, b);
-        ps.main.gravityModifier = 0.35f;
+        ps.main.gravityModifier = 0.45f;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.main.maxParticles = 40;
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
@@ -139,7 +139,7 @@ public static class PadSetup
         return ps;
     }
 
-    static Sprite PaintTrail() => PadPainter.Piece("Pad/RainbowTrail", "trail", -1.6f, 0.1f, -0.42f, 0.42f, p =>
+    static Sprite PaintTrail() => PadPainter.Piece("Pad/RainbowTrail", "trail", -1.25f, 0.1f, -0.42f, 0.42f, p =>
     {
         Color[] bands = [new(1f, 0.35f, 0.4f), new(1f, 0.65f, 0.3f), new(1f, 0.92f, 0.35f), new(0.45f, 0.9f, 0.45f), new(0.35f, 0.7f, 1f), new(0.65f, 0.45f, 1f)];
         p.Paint(q =>
@@ -149,7 +149,7 @@ public static class PadSetup
             float y = q.Y - wave;
             int band = (int)MathF.Floor((0.33f - y) / 0.11f);
             if (band < 0 || band >= bands.Length || q.X > 0.05f) return Color.clear;
-            float fade = Math.Clamp((q.X + 1.55f) / 0.9f, 0f, 1f);
+            float fade = Math.Clamp((q.X + 1.2f) / 0.8f, 0f, 1f);
             return bands[band].WithAlpha(0.95f * fade);
         });
     }).sprite!;
@@ -174,7 +174,7 @@ public static class PadSetup
             time += Time.unscaledDeltaTime;
             float facing = pad.skeleton.ScaleX >= 0f ? 1f : -1f;
             float bob = MathF.Sin(time * 6f) * 0.04f;
-            transform.localPosition = new Vector3(-0.95f * facing, -0.75f + bob, 0f);
+            transform.localPosition = new Vector3(-0.85f * facing, -0.75f + bob, 0f);
             transform.localScale = new Vector3(facing, 1f + MathF.Sin(time * 9f) * 0.05f, 1f);
         }
     }

@@ -100,24 +100,24 @@ public static class EffectTemplates
     // A held long note: a fountain of sparks out of the mouth and a soft glow, until stopped.
     static Prefab Fountain(string name, bool perfect, string sparkSprite) => new(name, root =>
     {
-        var jet = System(root, sparkSprite, 3, 0.42f, perfect ? 0.36f : 0.3f, new MinMaxCurve(3f, perfect ? 4.6f : 4f), Color.white,
+        var jet = System(root, sparkSprite, 3, 0.5f, perfect ? 0.42f : 0.36f, new MinMaxCurve(4f, perfect ? 6f : 5.2f), Color.white,
             rate: perfect ? 55f : 38f, loop: true, additive: sparkSprite == Spark, tinted: true);
         jet.shape.shapeType = ParticleSystemShapeType.Cone;
-        jet.shape.angle = 28f;
+        jet.shape.angle = 42f;
         jet.shape.radius = 0.15f;
         jet.main.gravityModifier = 0.8f;
-        Grow(jet, 1f, 0.2f);
+        Grow(jet, 1f, 0.5f);
         var glow = System(Child(root, "Glow"), Glow, 2, 0.3f, perfect ? 1.1f : 0.9f, 0f, Color.white.WithAlpha(0.5f),
             rate: 14f, loop: true, additive: true, tinted: true);
         glow.colorOverLifetime.color = FadeInOut;
         // White-hot sparks through the coloured jet, so it reads over a singer of the same colour.
-        var core = System(Child(root, "Core"), Spark, 4, 0.3f, 0.24f, new MinMaxCurve(3f, 4.2f), new Color(1f, 1f, 0.92f),
+        var core = System(Child(root, "Core"), Spark, 4, 0.45f, 0.34f, new MinMaxCurve(4f, 5.6f), new Color(1f, 1f, 0.92f),
             rate: perfect ? 30f : 20f, loop: true, additive: true);
         core.shape.shapeType = ParticleSystemShapeType.Cone;
-        core.shape.angle = 20f;
+        core.shape.angle = 34f;
         core.shape.radius = 0.1f;
         core.main.gravityModifier = 0.8f;
-        Grow(core, 1f, 0.2f);
+        Grow(core, 1f, 0.5f);
     });
 
     // A star caught: a gold burst of spinning stars round a gold ring and a flash. Never recoloured.

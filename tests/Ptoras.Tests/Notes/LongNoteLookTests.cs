@@ -89,7 +89,15 @@ public class LongNoteLookTests : IDisposable
             foreach (var n in notes)
             {
                 if (n.dissolved || !n.gameObject.activeSelf || n.transform.position.Y > SyncY + 0.2f) continue;
-                if (!n.isHittingCat) n.OnCollideWithCharacter(null, ScoringMechanics.ScoringType.Perfect, false);
+                if (!n.isHittingCat)
+                {
+                    n.OnCollideWithCharacter(null, ScoringMechanics.ScoringType.Perfect, false);
+                    // The singer's fountain at its mouth, as a real catch plays it.
+                    bool left = n.catIndex == GameplaySceneTesterSetting.CatIndex.Left;
+                    var singer = EngineObject.FindObjectsOfType<CatVFX>().First(v => v.catMovement!.isLeft == left);
+                    var mouth = GameObject.Find(left ? "Characters/LeftCat/EatPoint" : "Characters/RightCat/EatPoint")!.transform.position;
+                    singer.OnEatingStarted(n, mouth, ScoringMechanics.ScoringType.Perfect);
+                }
                 n.OnStayCollidingWithCharacter();
             }
         }
@@ -102,6 +110,8 @@ public class LongNoteLookTests : IDisposable
         var half = host.CaptureView();
         Keep(half, "long-half");
         Assert.All(notes, n => Assert.True(n.isHittingCat));
+        foreach (var side in new[] { ParticleSystemControlType.EatLongNoteLeft, ParticleSystemControlType.EatLongNoteRight })
+            Assert.True(VFXManager.GetController(side)!.ParticleCount > 10, $"{side} fountain while held");
 
         foreach (var n in notes)
         {

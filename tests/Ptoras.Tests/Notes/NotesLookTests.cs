@@ -84,6 +84,12 @@ public class NotesLookTests : IDisposable
         var missed = generator.shortNotePool!.Get(new Vector3(2.5f, -3.6f, 0)).GetComponent<ShortNote>()!;
         missed.InitNote(new NoteData(9, "C8#", -1, 90, 1000, false, false, false, 0, 9), CatIndex.Right);
         missed.OnCollidingWithFLoor();
+        // A missed long note: its body turns grey and cracked.
+        var missedLongData = new NoteData(10, "E8", 250, 90, 1000, true, false, false, 0, 10);
+        var missedLong = generator.longNotePool!.Get(new Vector3(-2.5f, -4.4f, 0), missedLongData).GetComponent<LongNoteGameplay>()!;
+        missedLong.Init(missedLongData);
+        missedLong.SetUpNoteScaleWidth(1.3f);
+        missedLong.themeDisplay!.OnCollidingWithFloor();
         Frames(host, 2);
         var first = host.CaptureView();
         Seconds(host, 0.4);
@@ -104,6 +110,8 @@ public class NotesLookTests : IDisposable
         var m2 = At(second, missed.transform.position);
         Assert.True(Math.Abs(m1.r - m1.b) < 40, $"missed note grey: {m1}");
         Assert.True(Math.Abs(m1.r - m2.r) + Math.Abs(m1.g - m2.g) + Math.Abs(m1.b - m2.b) > 30, $"missed note blinks: {m1} then {m2}");
+        var ml = At(first, missedLong.transform.position + new Vector3(0.3f, 0.5f, 0));
+        Assert.True(Math.Abs(ml.r - ml.b) < 40 && Math.Abs(ml.r - ml.g) < 40, $"missed long note grey: {ml}");
     }
 
     sealed class Clock : NoteClock.ISource

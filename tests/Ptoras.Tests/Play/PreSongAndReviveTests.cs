@@ -1,0 +1,229 @@
+using Pellora.Plugins.InGameResource;
+using Ptoras.Engine;
+using Ptoras.Engine.Storage;
+using static StatesManager;
+
+namespace Ptoras.Tests.Play;
+
+/// <summary>The booster slots, the ticket icons, the desktop ad spot, the game clock's holds and the revive offer's paths.</summary>
+public class PreSongAndReviveTests : IDisposable
+{
+    readonly PlayWorld world = PlayWorld.Start();
+
+    public void Dispose() => world.Dispose();
+
+    static InGameResourceManager Tickets => InGameResourceManager.Instance!;
+
+    static void Give(int tickets) => Tickets.ModifyResource(ResourceType.Ticket, tickets - Tickets.ticketCount, 0);
+
+    /// <summary>An ads manager whose rewarded video answers as told, noting what was asked.</summary>
+    sealed class Videos(bool earned) : IAds
+    {
+        public readonly List<RewardType> asked = new();
+        public void ResetLastFsImpressionFromScreen() { }
+        public void InitRemainingAdUnits() { }
+        public void ForceSetupAppOpenAds() { }
+        public void ShowBannerAdsManually() { }
+        public void HideBannerAds() { }
+        public void ShowRewardVideo(RewardType rewardType, Action<bool>? onFinish, float waitingTime, Action? onStart, Action? onCloseErrorPopup)
+        {
+            asked.Add(rewardType);
+            onFinish?.Invoke(earned);
+        }
+    }
+
+    [Theory]
+    // introduced, stock, tickets, video earned -> selected after the tap, stock after, tickets after, videos asked
+    [InlineData(false, 0, 1, true, false, 0, 1, 0)]   // locked: the tap does nothing
+    [InlineData(true, 2, 0, false, true, 2, 0, 0)]    // in stock: selected, the stock waits for the song
+    [InlineData(true, 0, 1, false, true, 1, 0, 0)]    // none held: one ticket buys one
+    [InlineData(true, 0, 0, true, true, 1, 0, 1)]     // no ticket: a video, earned
+    [InlineData(true, 0, 0, false, false, 0, 0, 1)]   // no ticket: a video, not earned
+    public void A_slot_tap_selects_buys_with_a_ticket_or_a_video_or_does_nothing_while_locked(
+        bool introduced, int stock, int tickets, bool earned, bool selected, int stockAfter, int ticketsAfter, int videos)
+    {
+        var slot = ActionPhaseCanvas.Instance!.SlotOf(BoosterType.Magnet)!;
+        if (introduced) BoosterManager.SetShownFreeBooster(BoosterType.Magnet);
+        PlayerPrefs.SetInt(BoosterManager.BoosterStorageKey + BoosterType.Magnet, stock);
+        Give(tickets);
+        var ads = new Videos(earned);
+        IAds.Current = ads;
+
+        slot.TriggerBoosterSlot();
+
+        Assert.Equal(selected, BoosterManager.IsBoosterSelected(BoosterType.Magnet));
+        Assert.Equal(stockAfter, BoosterManager.GetBoosterCount(BoosterType.Magnet));
+        Assert.Equal(ticketsAfter, Tickets.ticketCount);
+        Assert.Equal(videos, ads.asked.Count);
+        if (videos > 0) Assert.Equal(RewardType.magnet, ads.asked[0]);
+        // The other slot is not touched by this one's tap.
+        Assert.False(BoosterManager.IsBoosterSelected(BoosterType.ExtraHearts));
+        if (selected)
+        {
+            slot.TriggerBoosterSlot();
+            Assert.False(BoosterManager.IsBoosterSelected(BoosterType.Magnet));
+        }
+    }
+
+    [Fact]
+    public void The_badge_shows_the_lock_the_count_the_check_or_the_ticket_or_video_icon()
+    {
+        // The slots listen while the pre-song screen shows.
+        world.EnterActionPhase();
+        var slot = ActionPhaseCanvas.Instance!.SlotOf(BoosterType.ExtraHearts)!;
+        var noti = slot.noti!;
+        slot.UpdateBoosterSlot(BoosterType.ExtraHearts);
+        Assert.True(noti.lockObject!.activeSelf);
+        Assert.False(slot.boosterButton!.interactable);
+
+        BoosterManager.SetShownFreeBooster(BoosterType.ExtraHearts);
+        PlayerPrefs.SetInt(BoosterManager.BoosterStorageKey + BoosterType.ExtraHearts, 2);
+        BoosterManager.UpdateBoosterUI();
+        Assert.False(noti.lockObject.activeSelf);
+        Assert.True(noti.numberText!.gameObject.activeSelf);
+        Assert.Equal("2", noti.numberText.text);
+
+        BoosterManager.SetSelectBooster(BoosterType.ExtraHearts, true);
+        Assert.True(noti.checkImg!.gameObject.activeSelf);
+        Assert.False(noti.numberText.gameObject.activeSelf);
+
+        BoosterManager.SetSelectBooster(BoosterType.ExtraHearts, false);
+        PlayerPrefs.SetInt(BoosterManager.BoosterStorageKey + BoosterType.ExtraHearts, 0);
+        Give(1);
+        BoosterManager.UpdateBoosterUI();
+        var icon = noti.modifyTicket!;
+        Assert.True(icon.gameObject.activeSelf);
+        Assert.True(icon.showsTicket);
+        // Spending the last ticket anywhere turns every listening icon back to the video.
+        Give(0);
+        Assert.False(icon.showsTicket);
+    }
+
+    [Fact]
+    public void Game_time_stays_stopped_until_every_holder_lets_go_in_either_order()
+    {
+        object a = new(), b = new();
+        foreach (var (first, second) in new[] { (a, b), (b, a) })
+        {
+            Time.Hold(a);
+            Time.Hold(b);
+            Assert.Equal(0f, Time.timeScale);
+            Time.Release(first);
+            Assert.Equal(0f, Time.timeScale);
+            Time.Release(second);
+            Assert.Equal(1f, Time.timeScale);
+        }
+    }
+
+    [Fact]
+    public void The_rewarded_spot_holds_time_counts_real_seconds_and_earns_only_after_its_count()
+    {
+        var ads = new AdsManagerStandIn();
+        var results = new List<bool>();
+        ads.ShowRewardVideo(RewardType.revive, results.Add, 0, null, null);
+        var spot = AdSpot.Existing!;
+        Assert.True(spot.isShowing);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("Reward in 3", spot.countText!.text);
+        world.Wait(1.2);
+        Assert.Equal("Reward in 2", spot.countText.text);
+        spot.Close();
+        Assert.Equal(new[] { false }, results);
+        Assert.Equal(1f, Time.timeScale);
+
+        ads.ShowRewardVideo(RewardType.revive, results.Add, 0, null, null);
+        world.Wait(3.2);
+        Assert.Equal(AdSpot.RewardEarned, spot.countText.text);
+        spot.OnBackPress();
+        Assert.Equal(new[] { false, true }, results);
+        Assert.False(spot.isShowing);
+    }
+
+    [Fact]
+    public void Without_an_ad_the_loading_popup_gives_way_to_the_connection_error_and_the_finish_is_false()
+    {
+        ServiceStandIns.Ads = ServiceStandIns.AdMode.NoFill;
+        var ads = new AdsManagerStandIn();
+        var results = new List<bool>();
+        ads.ShowRewardVideo(RewardType.revive, results.Add, 0, null, null);
+        world.Wait(4.5);
+        Assert.Empty(results);
+        world.Wait(1);
+        Assert.Equal(new[] { false }, results);
+    }
+
+    void OpenOffer()
+    {
+        world.states.SetStateForTests(GameState.ShowRevive, GameState.Missed);
+        world.router.OnGameStateChanged(GameState.ShowRevive);
+    }
+
+    [Fact]
+    public void A_ticket_pays_for_the_revive_once_ready_and_repeated_taps_take_nothing_more()
+    {
+        Give(2);
+        var revive = world.router.reviveScreen!;
+        OpenOffer();
+        Assert.Equal("5", revive.timerText!.text);
+        revive.ContinuePlaying();
+        Assert.Equal(GameState.ShowRevive, world.State); // not ready yet
+        world.Wait(0.5);
+        Assert.True(revive.readyToRevive);
+        revive.ContinuePlaying();
+        revive.ContinuePlaying();
+        Assert.Equal(GameState.Revive, world.State);
+        Assert.Equal(1, Tickets.ticketCount);
+        Assert.False(revive.isOpen);
+    }
+
+    [Fact]
+    public void A_declined_video_reopens_the_offer_ready_with_its_countdown_stopped()
+    {
+        Give(0);
+        IAds.Current = new Videos(false);
+        var revive = world.router.reviveScreen!;
+        OpenOffer();
+        world.Wait(0.5);
+        revive.ContinuePlaying();
+        Assert.Equal(GameState.ShowRevive, world.State);
+        Assert.True(revive.readyToRevive);
+        var left = revive.remainingTime;
+        world.Wait(1);
+        Assert.Equal(left, revive.remainingTime);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_countdown_stands_still_while_time_is_held_and_at_zero_fails_the_song_only_with_auto_skip(bool autoSkip)
+    {
+        SettingManager.SetBool(SettingName.AutoSkipReviveScreen, autoSkip);
+        var revive = world.router.reviveScreen!;
+        OpenOffer();
+        world.Wait(1);
+        var hold = new object();
+        Time.Hold(hold);
+        var left = revive.remainingTime;
+        world.Wait(2);
+        Assert.Equal(left, revive.remainingTime);
+        Time.Release(hold);
+        world.Wait(4.5);
+        Assert.Equal(0f, revive.remainingTime);
+        Assert.Equal(autoSkip ? GameState.Failed : GameState.ShowRevive, world.State);
+    }
+
+    [Fact]
+    public void Opening_again_restarts_the_count_and_showing_closing_the_offer_leaves_no_promoted_popup_handler()
+    {
+        var revive = world.router.reviveScreen!;
+        OpenOffer();
+        world.Wait(2);
+        Assert.True(revive.remainingTime < 3.5f);
+        revive.Show();
+        Assert.Equal(revive.countDownDuration, revive.remainingTime);
+        revive.Hide();
+        // A promoted offer now must not stop the game's time for a closed screen.
+        PlayWorld.Raise(typeof(PromoteIAPPopup), "OnPromoteIAPPopupShow");
+        Assert.Equal(1f, Time.timeScale);
+    }
+}

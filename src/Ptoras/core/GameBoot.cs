@@ -52,6 +52,7 @@ public static class GameBoot
         ComingSoonEventPopup.Register();
         PlayModeSelectionPopup.Register();
         PlayScreenSounds.Register();
+        ConfirmQuitPopup.Register();
         GuideArt.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);

@@ -45,13 +45,27 @@ public class PlayScreensTests : IDisposable
         world.states.SetStateForTests(GameState.Paused, GameState.Playing);
         world.router.OnGameStateChanged(GameState.Paused);
         world.Wait(0.3);
-        world.router.pauseScreen!.OnResume();
+        world.router.pauseScreen!.OnResumeClick();
         Assert.Equal(GameState.Resume, world.State);
 
         world.states.SetStateForTests(GameState.Paused, GameState.Playing);
         world.router.OnGameStateChanged(GameState.Paused);
         world.Wait(0.3);
-        world.router.pauseScreen.OnQuit();
+        world.router.pauseScreen.OnQuitClick();
+        world.Wait(0.3);
+        // Quit asks first; cancel leaves the window as it was, confirm fails the song.
+        var ask = PopupManager.GetPopup<ConfirmQuitPopup>(ConfirmQuitPopup.ResourcePath)!;
+        Assert.True(ask.isShowed);
+        Assert.Equal(PauseScreen.QuitTitle, ask.title!.text);
+        ask.OnCancel();
+        world.Wait(0.3);
+        Assert.Equal(GameState.Paused, world.State);
+        Assert.True(world.router.pauseScreen.isShowed);
+        world.router.pauseScreen.OnQuitClick();
+        world.Wait(0.3);
+        ask = PopupManager.GetPopup<ConfirmQuitPopup>(ConfirmQuitPopup.ResourcePath)!;
+        ask.OnConfirm();
+        world.Wait(0.3);
         Assert.Equal(GameState.Failed, world.State);
         world.Wait(0.3);
         Assert.True(world.router.resultScreen!.isShowed);

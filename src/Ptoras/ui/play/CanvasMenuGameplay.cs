@@ -61,6 +61,7 @@ public class CanvasMenuGameplay : Behaviour
         router.tutorialMessage = TutorialMessage.Create(root);
         router.countdown = CountdDownPoup.Create(root);
         router.pauseScreen = PauseScreen.Create(root);
+        if (router.gameplayUI.pauseLogic is { } pauseLogic) pauseLogic.PauseWindow = router.pauseScreen.window;
         router.reviveScreen = ReviveScreen.Create(root);
         router.reviveScreen.guideUI = router.actionPhase.guideUI;
         router.reviveScreen.lifeManager = router.lifeManager?.gameObject;

@@ -83,14 +83,21 @@ public class CountdDownPoup : Behaviour
     {
         if (!isCounting) return;
         left -= Time.deltaTime;
-        if (left <= 0f) { Finish(); return; }
+        if (left <= 0f)
+        {
+            left = 0f;
+            Show(0f);
+            Finish();
+            return;
+        }
         Show(left);
     }
 
     void Show(float secondsLeft)
     {
         if (countdownFilder != null) countdownFilder.fillAmount = duration > 0 ? secondsLeft / duration : 0f;
-        var whole = Math.Clamp((int)MathF.Ceiling(secondsLeft), 0, numbers.Length - 1);
+        // The number shown is the time left to the nearest second, halves away from zero.
+        var whole = Math.Clamp((int)MathF.Round(secondsLeft, MidpointRounding.AwayFromZero), 0, numbers.Length - 1);
         if (whole == shownSeconds || countdownText == null) return;
         shownSeconds = whole;
         countdownText.text = numbers[whole];

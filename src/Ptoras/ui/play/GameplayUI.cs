@@ -32,6 +32,7 @@ public class GameplayUI : Behaviour
     public EndlessProgressionBar? endlessProgressionBar;
     public LifeManager? lifeManager;
     public Button? pauseButton;
+    public PauseBtn? pauseLogic;
 
     public bool appeared;
     public bool isPauseOnSetting;
@@ -196,7 +197,7 @@ public class GameplayUI : Behaviour
         hud.scoreText = score.gameObject.AddComponent<ScoreText>();
         hud.scoreText.tmp = label;
 
-        // Pause, top right.
+        // Pause, top right; it slides in from beyond the right edge.
         var pause = DefaultControls.CreateUIObject("PauseButton", root);
         PlayScreenLayout.Place(pause, new Vector2(1, 1), new Vector2(-40 - 60, PlayScreensStyle.HudRowY), new Vector2(120, 120));
         var face = PlayScreenLayout.Picture(pause, "Face", "Art/Shapes/Circle128", PlayScreensStyle.Glass);
@@ -209,7 +210,21 @@ public class GameplayUI : Behaviour
         hud.pauseButton = face.gameObject.AddComponent<Button>();
         hud.pauseButton.targetGraphic = face;
         hud.pauseButton.onClick.AddListener(hud.OnPauseClick);
-        hud.pauseBtn = Fading(pause.gameObject);
+        var logic = face.gameObject.AddComponent<PauseBtn>();
+        logic.btn = hud.pauseButton;
+        var shown = DefaultControls.CreateUIObject("PauseShown", root);
+        PlayScreenLayout.Place(shown, new Vector2(1, 1), new Vector2(-40 - 60, PlayScreensStyle.HudRowY), Vector2.Zero);
+        var gone = DefaultControls.CreateUIObject("PauseGone", root);
+        PlayScreenLayout.Place(gone, new Vector2(1, 1), new Vector2(120, PlayScreensStyle.HudRowY), Vector2.Zero);
+        pause.gameObject.AddComponent<CanvasGroup>();
+        var slide = pause.gameObject.AddComponent<PauseBtnUI>();
+        slide.appearPosition = shown;
+        slide.disappearPosition = gone;
+        slide.appearDelay = 0;
+        slide.appearDuration = 0.25f;
+        slide.deactivateOnDisappear = false;
+        hud.pauseBtn = slide;
+        hud.pauseLogic = logic;
         hud.gameplayUI.Add(hud.pauseBtn);
 
         // The bars, under the score; one per play mode, in its own fading holder.

@@ -113,7 +113,7 @@ public class PlayScreensShotTests : IDisposable
                 card = target == GameState.ShowRevive ? router.reviveScreen : router.pauseScreen;
                 return card!.window!;
             });
-            var face = ViewRect((RectTransform)card!.window!.transform.Find("Card")!);
+            var face = ViewRect(card!.window!.GetComponentsInChildren<RectTransform>().First(t => t.name == "Card"));
             InsideAndCentred(face, view, name);
             var title = card is ReviveScreen r ? r.title! : card.GetComponentInChildren<Text>()!;
             Assert.True(Ink(view, ViewRect(title.rectTransform)) > 50, $"{name} title drawn");

@@ -201,7 +201,7 @@ public static class NoteArt
         c.Fill(p => Sdf.RoundBox(p, new Vector2(0, half.Y * 0.45f), new Vector2(half.X * 0.8f, half.Y * 0.17f), half.Y * 0.17f), Color.white.WithAlpha(0.5f));
         c.Fill(p => MathF.Abs(Box(p) + 1.5f / u) - 1.4f / u, Color.white.WithAlpha(0.9f));
         if (style == Style.Candy)
-            c.Fill(p => Sdf.Heart(p, new Vector2(-half.X * 0.62f, half.Y * 0.05f), 0.22f), Color.white.WithAlpha(0.9f));
+            c.Fill(p => Sdf.Heart(p, new Vector2(-half.X * 0.6f, -half.Y * 0.3f), 0.3f), Color.white.WithAlpha(0.9f));
         else
             c.Fill(p => Sdf.Star(p, new Vector2(-half.X * 0.66f, half.Y * 0.38f), 0.16f, 0.05f, 4), Color.white);
         return Bake(name, c, TilePixelsPerUnit);
@@ -305,6 +305,9 @@ public static class NoteArt
                 return col.WithAlpha(0.86f + 0.14f * Smooth((x - 0.3f) / 0.5f));
             });
             c.Fill(Box, p => Mix(side, Color.white, 0.6f).WithAlpha(0.55f * MathF.Exp(Box(p) * u / 6f)));
+            // Candy is striped; the stripes run on along the body as it stretches only where they are straight.
+            if (style == Style.Candy)
+                c.Fill(Box, p => Color.white.WithAlpha(MathF.Sin(p.X * 7f) > 0.6f ? 0.16f : 0f));
             c.Fill(p => MathF.Abs(Box(p) + 1.5f / u) - 1.4f / u, Color.white.WithAlpha(cracked ? 0.5f : 0.85f));
             c.Fill(p => Sdf.Capsule(p, new Vector2(-half.X * 0.55f, -half.Y * 0.6f), new Vector2(-half.X * 0.55f, half.Y * 0.6f), 2.2f / u),
                 Color.white.WithAlpha(0.35f));
@@ -331,7 +334,7 @@ public static class NoteArt
         {
             if (style == Style.Candy)
             {
-                c.Fill(p => Sdf.Heart(p, new Vector2(0, centre - 0.3f), 0.42f), white);
+                c.Fill(p => Sdf.Heart(p, new Vector2(0, centre - 0.38f), 0.7f), white);
                 continue;
             }
             var tip = new Vector2(0, centre + 0.17f);

@@ -43,6 +43,7 @@ public static class GameBoot
         GraphicsResources.Install();
         BackdropArt.Register();
         NoticePopup.Register();
+        NotEnoughCoinPopup.Register();
         LoadingPopup.Register();
         MenuArt.Register();
         PlaySceneLayout.RegisterResources();

@@ -21,6 +21,9 @@ public static class ObserverManager
     /// <summary>The player joined the rhythm duel: the play's progression bars start again with the duel's notes.</summary>
     public static Action? OnJoinRhythmDuel;
 
+    /// <summary>A coin pack was bought: prices shown in coins may have become affordable.</summary>
+    public static Action? OnBuyCoinPack;
+
     /// <summary>A promoted coin pack was bought: prices shown against the coin balance are redrawn.</summary>
     public static Action? OnBuyPromoteCoinPack;
 
@@ -37,6 +40,6 @@ public static class ObserverManager
         OnClaimCoinCheck = null;
         OnJoinRhythmDuelSetNote = null;
         OnJoinRhythmDuel = null;
-        OnBuyPromoteCoinPack = OnUnlockSongPlayModePopup = OnUnlockSongByCurrency = null;
+        OnBuyCoinPack = OnBuyPromoteCoinPack = OnUnlockSongPlayModePopup = OnUnlockSongByCurrency = null;
     };
 }

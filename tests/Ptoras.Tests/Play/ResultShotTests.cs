@@ -100,6 +100,126 @@ public class ResultShotTests : IDisposable
         Assert.True(Bright(view, screen.scoreTxt.rectTransform.GetWorldRect()) > 40, "the score is drawn");
     }
 
+    sealed class DailySong(SongInfo? daily) : ISongUnlockRules
+    {
+        public bool IsSongUnlocked(SongInfo song) => CatalogueBridge.Instance.IsSongUnlocked(song);
+        public SongInfo? GetDailyFreeSong() => daily;
+    }
+
+    sealed class Tickets(int held) : ITicketStore
+    {
+        public int GetResource(ResourceType type) => type == ResourceType.Ticket ? held : 0;
+        public void ModifyResource(ResourceType type, int value, float delay) => held += value;
+    }
+
+    static List<SongInfo> Catalogue()
+    {
+        var asset = Resources.Load<TextAsset>("Json/SongData_Config")!;
+        Assert.True(JsonSongData.TryParse(asset.text, out var data, out var error), error);
+        return data.softLaunchSongs.ToList();
+    }
+
+    public static readonly TheoryData<bool, int, int> ListCases = new() { { true, 540, 960 }, { true, 900, 700 }, { false, 540, 960 }, { false, 900, 700 } };
+
+    [SkippableTheory]
+    [MemberData(nameof(ListCases))]
+    public void The_next_songs_show_as_cards_under_the_result_or_only_replay_and_home_without_any(bool withSongs, int width, int height)
+    {
+        using var host = new RaylibHost(width: width, height: height, frameStep: 1.0 / 60);
+        Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
+        var rules = SongUnlockRules.Current;
+        try
+        {
+            GameBoot.RegisterScenes();
+            var states = new GameObject(nameof(StatesManager)).AddComponent<StatesManager>();
+            EngineObject.Instantiate(BackPressHandler.Template);
+            EngineObject.Instantiate(PopupManager.Template);
+            new GameObject(nameof(HelperNoteFormat)).AddComponent<HelperNoteFormat>();
+            new GameObject("Modes").AddComponent<GameModeManager>();
+            new GameObject("Scores").AddComponent<ScoresManager>();
+            var songs = Catalogue();
+            var current = songs.First(x => x.id == "Believer_Cindervale");
+            var currency = songs.First(x => x.id == "DeathBed_Quillon");
+            currency.unlockType = "Currency";
+            currency.price = 150;
+            currency.label = "none";
+            var daily = songs.First(x => x.id == "Dive_Into_You");
+            SongUnlockRules.Current = new DailySong(daily);
+            ITicketStore.Current = new Tickets(2);
+            ICurrencyStore.Current = new PayingCurrencies { coinsPerSong = 45 };
+            ICurrencyStore.Current.AddCurrency(CurrencyType.Coin, 100, false);
+            SongManager.currentSong = current;
+            SceneManager.LoadScene(GameBoot.MainScene);
+            host.Open();
+            for (var i = 0; i < 5; i++) host.Step();
+            SongManager.FinishTutorial();
+            SongManager.isTutorial = false;
+            SongManager.ListSongData.Clear();
+            SongManager.ListSongData.AddRange(withSongs ? songs : [current]);
+            SongManager.filterListSongData = SongManager.ListSongData;
+            // Played before: it waits behind the songs not yet played.
+            ScoresManager.RecordHighScore(songs.First(x => x.id == "CountingStars_Greyhaven").id, 980, false);
+            GameModeManager.instance!.InitLoopCountCurrentSong(true);
+            GameModeManager.instance.currentSongGameMode = GameModeEnum.Normal;
+            ScoresManager.score = 1234;
+            ScoresManager.starScore = 2;
+            states.SetStateForTests(GameState.Playing, GameState.ActionPhase);
+            states.ChangeGameState(GameState.Complete);
+            var screen = CanvasMenuGameplay.instance!.resultScreen!;
+            for (var i = 0; i < 240 && !screen.buttonsShown; i++) host.Step();
+            for (var i = 0; i < 30; i++) host.Step();
+            Assert.True(screen.buttonsShown);
+            var list = screen.listNextSong!;
+            var keep = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
+            var replay = screen.buttonManager!.buttons.First(b => b.id == ButtonID.Replay);
+            var home = screen.buttonManager.buttons.First(b => b.id == ButtonID.Home);
+            var next = screen.buttonManager.buttons.First(b => b.id == ButtonID.Next);
+            Assert.True(replay.gameObject.activeInHierarchy && home.gameObject.activeInHierarchy);
+            if (!withSongs)
+            {
+                var bare = host.CaptureView();
+                if (!string.IsNullOrEmpty(keep)) bare.SavePng(Path.Combine(keep, $"result-nosongs-{width}x{height}.png"));
+                Assert.False(list.gameObject.activeSelf);
+                Assert.False(next.gameObject.activeInHierarchy);
+                Assert.Null(screen.selectedSong);
+                return;
+            }
+
+            Assert.Equal(["Dive_Into_You", "DeathBed_Quillon", "HowYouLikeThat_Velvetine", "PlayingWithFire_Velvetine"], list.songItemViews.Select(c => c.songData!.id));
+            Assert.True(next.gameObject.activeInHierarchy);
+            Assert.Same(list.songs[0], screen.selectedSong);
+            // A tap on the third card previews it.
+            list.OnSongCardClick(list.songItemViews[2]);
+            for (var i = 0; i < 10; i++) host.Step();
+            screen.scrollBar!.verticalNormalizedPosition = 0;
+            for (var i = 0; i < 20; i++) host.Step();
+            var view = host.CaptureView();
+            if (!string.IsNullOrEmpty(keep)) view.SavePng(Path.Combine(keep, $"result-cards-{width}x{height}.png"));
+
+            var cards = list.songItemViews;
+            Assert.Equal(ListNextSong.DailyCardHeight, ((RectTransform)cards[0].transform).rect.height, 1);
+            Assert.Equal(ListNextSong.CardHeight, ((RectTransform)cards[1].transform).rect.height, 1);
+            Assert.Equal("Play", cards[0].playButton!.text!.text); // today's free song
+            Assert.Equal("150", cards[1].playButton!.text!.text);
+            Assert.True(cards[2].playButton!.icon!.sprite == Resources.Load<Sprite>("Art/Icons/Ticket"), "tickets held: the ticket icon");
+            Assert.True(cards[2].coverImageOverlay!.activeSelf, "the previewing card shows its veil");
+            Assert.False(cards[1].coverImageOverlay!.activeSelf);
+            Assert.Equal(SongItemView.NeverPlayedText, cards[3].highscoreText!.text);
+            Assert.Equal(["Pop", "RnB", "K-Pop", "K-Pop"], cards.Select(c => c.labelMusicGenre!.labelText!.text));
+            foreach (var card in cards)
+            {
+                Inside((RectTransform)card.transform, view, card.songData!.id);
+                var cover = (RectTransform)card.coverImage!.transform;
+                Assert.Equal(cover.rect.width, cover.rect.height, 1);
+                Assert.True(card.title!.label!.rectTransform.rect.height > 40);
+            }
+        }
+        finally
+        {
+            SongUnlockRules.Current = rules;
+        }
+    }
+
     static void Inside(RectTransform rt, Texture2D view, string what)
     {
         var r = rt.GetWorldRect();

@@ -10,10 +10,11 @@ public static class SongUnlockFlow
 {
     /// <summary>
     /// Pays for an "Ads" song and calls <paramref name="load"/> once when it is paid.
-    /// <paramref name="onProgress"/> hears each step that raised the progress. With
+    /// <paramref name="onProgress"/> hears each step that raised the progress, <paramref name="onUnpaid"/>
+    /// a video that ended with the song still locked (so its caller's buttons work again). With
     /// <paramref name="ticketIcon"/> the spent tickets fly from it and the song loads when they have.
     /// </summary>
-    public static void UnlockByAd(SongInfo song, Transform? ticketIcon, Action load, Action? onProgress = null)
+    public static void UnlockByAd(SongInfo song, Transform? ticketIcon, Action load, Action? onProgress = null, Action? onUnpaid = null)
     {
         int progress = SongManager.GetUnlockProgress(song.id);
         var tickets = ITicketStore.Current;
@@ -43,11 +44,16 @@ public static class SongUnlockFlow
         IAds.RequestRewardVideo(RewardType.song_unlock, earned =>
         {
             UserTrackingManager.AdsShow(PelloraAdType.Rewarded);
-            if (!earned) return;
+            if (!earned)
+            {
+                onUnpaid?.Invoke();
+                return;
+            }
             int now = SongManager.GetUnlockProgress(song.id) + 1;
             SongManager.SetUnlockProgress(song.id, now);
             onProgress?.Invoke();
             if (now >= song.price) load();
+            else onUnpaid?.Invoke();
         });
     }
 

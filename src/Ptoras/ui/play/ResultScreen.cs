@@ -40,6 +40,8 @@ public class ResultScreen : Behaviour
     public GameObject? materialCountLabel;
     public Text? totalCoinText;
     public CanvasGroup? backgroundGr;
+    public ListNextSong? listNextSong;
+    public CompleteGameOptions? completeGameOptions;
     public GameObject? rhythmDuel;
     public Text? notesCount;
     public ScrollRect? scrollBar;
@@ -54,6 +56,7 @@ public class ResultScreen : Behaviour
     /// <summary>The chime of a mark lighting, one step higher for each mark (the last one repeats).</summary>
     public AudioClip?[] starSfx = [];
 
+    public SongItemUnlockButton? playButton, playTutorialButton;
     public AnimatedUI? hintUnlockNextSongFree, lootDialog;
     public Transform? tiketIcon;
 
@@ -328,6 +331,7 @@ public class ResultScreen : Behaviour
 
     void AfterScore(int token, bool canBeBuild) => Later(token, AfterScoreDelay, () =>
     {
+        if (listNextSong) listNextSong!.InitSongList(this, currentSongInfo, isTutorialPlaying);
         FillLoot(canBeBuild, () => AfterLoot(token));
     });
 
@@ -394,18 +398,31 @@ public class ResultScreen : Behaviour
         if (scrollBar?.content is { } content) content.anchoredPosition = Vector2.Zero;
         if (songInfoCanvasGr) songInfoCanvasGr!.alpha = 1;
         buttonsShown = true;
+        if (listNextSong && _selectSong != null) listNextSong!.OnSongClick(_selectSong);
     }
 
     void ShowAnimatedUI()
     {
         foreach (var ui in isTutorialPlaying ? resultScreenTutorialUis : resultScreenUis)
             if (ui) ui.Appear(null);
+        // With no next song there is nothing for Next to play: Replay and Home stay.
+        if (completeGameOptions == null || _selectSong == null) return;
+        var mode = CurrentMode;
+        if (isTutorialPlaying || !isWin) completeGameOptions.ShowCompletedNext();
+        else if (mode == GameModeEnum.Short) completeGameOptions.ShowCompletedShortUI();
+        else if (mode == GameModeEnum.Normal && currentSongInfo != null && GameModeManager.instance?.getHighestGameModeAvailable(currentSongInfo) == GameModeEnum.Endless)
+            completeGameOptions.ShowCompletedFullUI();
+        else completeGameOptions.ShowCompletedNext();
     }
 
     void HideAnimatedUI()
     {
         foreach (var ui in resultScreenTutorialUis) if (ui) ui.SetDisappear();
         foreach (var ui in resultScreenUis) if (ui) ui.SetDisappear();
+        if (completeGameOptions == null) return;
+        completeGameOptions.nextOption?.SetDisappear();
+        completeGameOptions.fullModeOption?.SetDisappear();
+        completeGameOptions.endlessModeOption?.SetDisappear();
     }
 
     /// <summary>Runs <paramref name="step"/> after <paramref name="seconds"/> of real time, if the showing is still the current one.</summary>
@@ -419,6 +436,8 @@ public class ResultScreen : Behaviour
     {
         if (song == null) return;
         _selectSong = song;
+        if (isTutorialPlaying) playTutorialButton?.UpdateView(SongUnlockType.Free);
+        else playButton?.UpdateView(song);
     }
 
     public void ResetButtonClickState() => _isButtonClicked = false;
@@ -473,14 +492,14 @@ public class ResultScreen : Behaviour
     void NextSong()
     {
         var song = _selectSong ?? SongManager.GetNextSong();
-        if (song == null)
+        if (song == null || !listNextSong)
         {
             Log.Warning(NoNextSongWarning);
             _isButtonClicked = false;
             return;
         }
         // The load makes the song current, once its unlock has gone through.
-        LevelLoader.loadSongLevel(song, _ => _isButtonClicked = false);
+        listNextSong!.PlayNextSong(song, tiketIcon);
     }
 
     // ---- Scrolling ----

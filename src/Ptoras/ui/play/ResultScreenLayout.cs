@@ -48,6 +48,7 @@ public static class ResultScreenLayout
         Loot(screen, content);
         Hint(screen, content);
         Buttons(screen, content);
+        NextSongs(screen, content);
         Marks(screen);
         screen.starSfx = [Clip("ResultStar1"), Clip("ResultStar2"), Clip("ResultStar3")];
 
@@ -163,7 +164,7 @@ public static class ResultScreenLayout
         var duel = MenuStyle.Pill(info, "0", PlayScreenLayout.Glass, Color.white, 84, "RhythmDuel");
         duel.gameObject.AddComponent<LayoutElement>().preferredHeight = 84;
         screen.rhythmDuel = duel.gameObject;
-        screen.notesCount = duel.GetComponentInChildren<Text>();
+        screen.notesCount = duel.GetComponentInChildren<Text>(true);
         var notesIcon = DefaultControls.CreateImage(duel.transform, "Icon", PlayScreenLayout.Art("Art/Icons/Notes"), PlayScreensStyle.Cyan);
         notesIcon.raycastTarget = false;
         notesIcon.preserveAspect = true;
@@ -250,6 +251,10 @@ public static class ResultScreenLayout
         screen.hintUnlockNextSongFree = fade;
     }
 
+    public const string NextSongsTitle = "Play next";
+    public const string FullModeText = "Full song", EndlessText = "Endless";
+    public const int CardCount = 4;
+
     static void Buttons(ResultScreen screen, RectTransform content)
     {
         var row = Block(content, "Buttons", ContentWidth, 190);
@@ -259,9 +264,10 @@ public static class ResultScreenLayout
         var home = Slot(row, 330, 170);
 
         var replayButton = MenuStyle.IconButton(replay, ButtonID.Replay, "Art/Icons/Replay", PopupLayout.Accent, 150, "Replay");
-        var nextButton = MenuStyle.PrimaryButton(next, ButtonID.Next, "Next", MenuStyle.PlayGreen, "Art/Icons/Play", new Vector2(420, 160), "Next");
+        var nextButton = HomeLayout.UnlockButton(next, ButtonID.Next, new Vector2(420, 160), "Next", out var playView);
         var homeButton = MenuStyle.IconButton(home, ButtonID.Home, "Art/Icons/Home", PopupLayout.Accent, 150, "Home");
         screen.tiketIcon = nextButton.transform;
+        screen.playButton = screen.playTutorialButton = playView;
 
         var replayUi = Appearing(replayButton, 0.0f);
         var nextUi = Appearing(nextButton, 0.08f);
@@ -269,15 +275,53 @@ public static class ResultScreenLayout
         hub.buttons.AddRange([replayButton, nextButton, homeButton]);
         screen.resultScreenUis.AddRange([replayUi, homeUi]);
         screen.resultScreenTutorialUis.AddRange([homeUi]);
-        // Next comes with the next-song list.
-        nextUi.SetDisappear();
+
+        // The other ways to play the same song again, under the row.
+        var options = Block(content, "Options", ContentWidth, 110);
+        var full = MenuStyle.PrimaryButton(Slot(options, -170, 300, 110), ButtonID.FullMode, FullModeText, MenuStyle.TicketOrange, "Art/Icons/Notes", new Vector2(300, 100), "FullMode");
+        var endless = MenuStyle.PrimaryButton(Slot(options, 170, 300, 110), ButtonID.EndLess, EndlessText, MenuStyle.HotPink, "Art/Icons/Infinity", new Vector2(300, 100), "Endless");
+        hub.buttons.AddRange([full, endless]);
+        var completeOptions = options.gameObject.AddComponent<CompleteGameOptions>();
+        completeOptions.nextOption = nextUi;
+        completeOptions.fullModeOption = Appearing(full, 0.2f);
+        completeOptions.endlessModeOption = Appearing(endless, 0.2f);
+        screen.completeGameOptions = completeOptions;
+    }
+
+    static void NextSongs(ResultScreen screen, RectTransform content)
+    {
+        var block = DefaultControls.CreateUIObject("NextSongs", content);
+        block.sizeDelta = new Vector2(ContentWidth, 0);
+        var stack = block.gameObject.AddComponent<VerticalLayoutGroup>();
+        stack.spacing = 26;
+        stack.padding = new RectOffset(0, 0, 20, 0);
+        stack.childAlignment = TextAnchor.UpperCenter;
+        stack.childControlWidth = false;
+        stack.childControlHeight = true;
+        stack.childForceExpandWidth = false;
+        stack.childForceExpandHeight = false;
+        block.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var heading = Block(block, "Heading", SongCardLayout.Width, 70);
+        var title = PlayScreenLayout.Label(heading, "Label", NextSongsTitle, 50, PlayScreenLayout.SoftWhite);
+        title.alignment = TextAnchor.MiddleLeft;
+        title.rectTransform.Stretch(12, 0, 0, 0);
+
+        var list = block.gameObject.AddComponent<ListNextSong>();
+        list.buttonManager = block.gameObject.AddComponent<ButtonManager>();
+        for (int i = 0; i < CardCount; i++)
+        {
+            var card = SongCardLayout.Create(block, "SongCard" + i);
+            card.gameObject.SetActive(false);
+            list.songItemViews.Add(card);
+        }
+        screen.listNextSong = list;
     }
 
     /// <summary>A fixed place in the row, so a button that is not shown leaves the others where they are.</summary>
-    static RectTransform Slot(RectTransform row, float x, float width)
+    static RectTransform Slot(RectTransform row, float x, float width, float height = 170)
     {
         var slot = DefaultControls.CreateUIObject("Slot", row);
-        PlayScreenLayout.Place(slot, new Vector2(0.5f), new Vector2(x, 0), new Vector2(width, 170));
+        PlayScreenLayout.Place(slot, new Vector2(0.5f), new Vector2(x, 0), new Vector2(width, height));
         return slot;
     }
 

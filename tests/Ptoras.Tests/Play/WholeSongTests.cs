@@ -97,6 +97,26 @@ public sealed class WholeSongTests : IDisposable
         Assert.True(CanvasMenuGameplay.instance!.resultScreen!.isShowed);
     }
 
+    [Fact]
+    public void A_finished_song_opens_its_result_with_one_history_record_and_Replay_plays_it_again()
+    {
+        var p = Launch(null);
+        PlayFromHome(p);
+        p.PlayUntil(() => p.State is GameState.Complete or GameState.Failed, 400);
+        var result = CanvasMenuGameplay.instance!.resultScreen!;
+        p.PlayUntil(() => result.buttonsShown, 10);
+        var song = SongManager.currentSong!;
+        Assert.Equal(ScoresManager.score.ToString(System.Globalization.CultureInfo.InvariantCulture), result.scoreTxt!.text);
+        var record = Assert.Single(ScoresManager.GetResultSongInfo(song).historyPlaySongs);
+        Assert.Equal(ScoresManager.score, record.score);
+
+        result.ButtonClicked(ButtonID.Replay);
+        Assert.Equal(GameState.Restart, p.State);
+        Assert.False(result.isShowed);
+        p.PlayUntil(() => p.State == GameState.Playing, 10);
+        Assert.Same(song, SongManager.currentSong);
+    }
+
     static int PerfectPoints() => (int)MathF.Ceiling(2.5f * GameplaySceneTesterSetting.instance!.ScoreScale);
 
     [Fact]

@@ -1,5 +1,6 @@
 using Ptoras.Engine;
 using Ptoras.Engine.Storage;
+using Ptoras.Engine.Tweening;
 using Ptoras.Tests.Scores;
 using static StatesManager;
 
@@ -92,6 +93,26 @@ public class ResultScreenTests : IDisposable
         Assert.True(screen.resultScreenUis.All(u => u.isAppeared));
         Assert.Equal(1f, screen.songInfoCanvasGr!.alpha);
         Assert.Equal(System.Numerics.Vector2.Zero, screen.scrollBar!.content!.anchoredPosition);
+    }
+
+    [Fact]
+    public void Count_up_and_loot_frames_allocate_nothing_once_running()
+    {
+        IConcertHall.Current = new Hall { buildable = true };
+        currencies.coinsPerSong = 45;
+        Play(GameModeEnum.Normal, 400, stars: 2);
+        screen.ShowCompleted(false);
+        Wait(0.62); // the count-up and the marks are running, the next mark is 0.18 s away
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Wait(0.12);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Tweens.IsTweening(screen.tweenId));
+
+        Wait(1.2); // 1.94 s: the loot counts up (1.8 to 2.1)
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Wait(0.1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(screen.buttonsShown);
     }
 
     [Theory]

@@ -145,7 +145,6 @@ public class ResultShotTests : IDisposable
             currency.label = "none";
             var daily = songs.First(x => x.id == "Dive_Into_You");
             SongUnlockRules.Current = new DailySong(daily);
-            ITicketStore.Current = new Tickets(2);
             ICurrencyStore.Current = new PayingCurrencies { coinsPerSong = 45 };
             ICurrencyStore.Current.AddCurrency(CurrencyType.Coin, 100, false);
             SongManager.currentSong = current;
@@ -154,6 +153,8 @@ public class ResultShotTests : IDisposable
             for (var i = 0; i < 5; i++) host.Step();
             SongManager.FinishTutorial();
             SongManager.isTutorial = false;
+            // After the scene, whose ticket keeper registers itself.
+            ITicketStore.Current = new Tickets(2);
             SongManager.ListSongData.Clear();
             SongManager.ListSongData.AddRange(withSongs ? songs : [current]);
             SongManager.filterListSongData = SongManager.ListSongData;

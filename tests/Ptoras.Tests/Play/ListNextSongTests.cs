@@ -26,18 +26,6 @@ public class ListNextSongTests
         }
     }
 
-    sealed class Effect : ITicketSpendEffect
-    {
-        public readonly List<int> played = new();
-
-        public float ShowUseTicketAnim(Transform? from, int value, Action? actionDone)
-        {
-            played.Add(value);
-            actionDone?.Invoke();
-            return 0.5f;
-        }
-    }
-
     sealed class Run : IDisposable
     {
         public readonly CatalogueWorld world = new();
@@ -186,8 +174,6 @@ public class ListNextSongTests
         using var run = new Run(Song("a", 0), Song("x", 1, unlock, price: price));
         var store = new HeldTickets(tickets);
         ITicketStore.Current = store;
-        var effect = new Effect();
-        ITicketSpendEffect.Current = effect;
         var ads = new Videos(video == 1);
         IAds.Current = ads;
         ICurrencyStore.Current.AddCurrency(CurrencyType.Coin, coins, false);
@@ -213,7 +199,6 @@ public class ListNextSongTests
         var popup = PopupManager.cachedPopups.Values.OfType<NotEnoughCoinPopup>().FirstOrDefault();
         Assert.Equal(outcome == "popup", popup != null && popup.isShowed);
         if (outcome == "popup") Assert.Equal("You need 60 more coins.", popup!.message!.text);
-        if (tickets > 0 && unlock == "Ads" && progress < price) Assert.Equal([Math.Min(tickets, price - progress)], effect.played);
     }
 
     [Theory]

@@ -44,7 +44,7 @@ public static class PadClips
     {
         var k = new Keys(b, type);
         k.Begin("Idle_1");
-        k.Breathe(0f, 1f, 0.03f); k.Arms(0f, 0.06f, 0.5f, 1f); k.Mouth(0f, "closed"); k.Blink(0.7f); k.Tail(0f, 1f, 10f);
+        k.Breathe(0f, 1f, 0.03f); k.ArmsPump(0f, 1f, 0.06f); k.Mouth(0f, "closed"); k.Blink(0.7f); k.Tail(0f, 1f, 10f);
         k.Begin("Idle_2");
         k.Breathe(0f, 1.5f, 0.025f); k.Mouth(0f, "smile"); k.Mouth(1.2f, "closed");
         k.Look(0f, 0f); k.Look(0.5f, -0.05f); k.Look(1f, 0.05f); k.Look(1.5f, 0f);
@@ -53,7 +53,7 @@ public static class PadClips
         k.Hop(0f, 0.5f, 0.16f); k.Hop(1f, 0.5f, 0.16f); k.Hold(2f);
         k.Arms(0f, 0.35f, 0.25f, 1f); k.Mouth(0f, "smile"); k.Mouth(1.5f, "closed"); k.Brows(0f, 0.04f, 0f); k.Brows(2f, 0f, 0f); k.Blink(1.75f);
         k.Begin("PlayIdle_1");
-        k.Bob(0f, 1f, 0.5f, 0.05f); k.Mouth(0f, "closed"); k.Mouth(0.5f, "smile"); k.Arms(0f, 0.1f, 0.5f, 1f); k.Tail(0f, 1f, 12f);
+        k.Bob(0f, 1f, 0.5f, 0.05f); k.Mouth(0f, "closed"); k.Mouth(0.5f, "smile"); k.ArmsPump(0f, 1f, 0.1f); k.Tail(0f, 1f, 12f);
         k.Begin("PlayIdle_2");
         k.Sway(0f, 1f, 4f); k.Bob(0f, 1f, 0.5f, 0.03f); k.Mouth(0f, "smile"); k.Blink(0.8f);
         k.Begin("PlayIdle_Wait");
@@ -83,28 +83,28 @@ public static class PadClips
             float droop = 0.05f + 0.03f * i;
             k.Begin("Miss_" + i);
             k.Squash(0f, 1f + droop * 0.4f, 1f - droop); k.Squash(0.5f, 1f + droop * 0.5f, 1f - droop * 1.2f); k.Squash(1f, 1f + droop * 0.4f, 1f - droop);
-            k.Arms(0f, -0.25f, 1f, 1f); k.Mouth(0f, i >= 3 ? "o" : "sad"); k.Mouth(0.5f, "sad"); k.Brows(0f, -0.03f, 16f);
+            k.Arms(0f, -0.25f, 1f, 0f); k.Mouth(0f, i >= 3 ? "o" : "sad"); k.Mouth(0.5f, "sad"); k.Brows(0f, -0.03f, 16f);
             if (i >= 2) { k.Look(0f, 0f); k.Shake(0.1f, 0.6f, 0.06f + 0.02f * i); }
             k.Tint(0f, 1f - 0.04f * i);
             k.Begin("MissOther_" + i);
             k.Squash(0f, 0.96f, 1.05f); k.Squash(0.5f, 0.98f, 1.03f); k.Squash(1f, 0.96f, 1.05f);
-            k.Arms(0f, 0.45f, 0.5f, 1f); k.Mouth(0f, "o"); k.Brows(0f, 0.05f, 12f);
+            k.Arms(0f, 0.45f, 1f, 0f); k.Mouth(0f, "o"); k.Brows(0f, 0.05f, 12f);
             k.Look(0f, 0.03f); k.Look(0.5f, -0.03f); k.Look(1f, 0.03f);
         }
 
         k.Begin("Win_1");
-        k.Hop(0f, 0.5f, 0.3f); k.Hop(0.5f, 0.5f, 0.3f); k.Hold(1f); k.Arms(0f, 1f, 0.25f, 1f); k.Mouth(0f, "wide"); k.Mouth(0.5f, "smile"); k.Brows(0f, 0.06f, 0f); k.Happy(0f, 1f);
+        k.Hop(0f, 0.5f, 0.3f); k.Hop(0.5f, 0.5f, 0.3f); k.Hold(1f); k.ArmsPump(0f, 1f, 1f); k.Mouth(0f, "wide"); k.Mouth(0.5f, "smile"); k.Brows(0f, 0.06f, 0f); k.Happy(0f, 1f);
         k.Begin("Win_2");
         k.Sway(0f, 1f, 8f); k.Bob(0f, 1f, 0.5f, 0.05f); k.Wave(0f, 1f); k.Mouth(0f, "smile"); k.Happy(0f, 1f); k.Brows(0f, 0.05f, 0f);
         k.Begin("Lose");
         k.Squash(0f, 1.08f, 0.86f); k.Squash(0.75f, 1.1f, 0.84f); k.Squash(1.5f, 1.08f, 0.86f);
-        k.Sway(0f, 1.5f, 3f); k.Arms(0f, -0.3f, 1.5f, 1f); k.Mouth(0f, "sad"); k.Brows(0f, -0.04f, 18f); k.Look(0f, 0f); k.Blink(1.1f); k.Tint(0f, 0.88f);
+        k.Sway(0f, 1.5f, 3f); k.Arms(0f, -0.3f, 1.5f, 0f); k.Mouth(0f, "sad"); k.Brows(0f, -0.04f, 18f); k.Look(0f, 0f); k.Blink(1.1f); k.Tint(0f, 0.88f);
         k.Begin("SongList_Idle");
         k.Bob(0f, 1f, 0.5f, 0.04f); k.Sway(0f, 1f, 3f); k.Mouth(0f, "smile"); k.Happy(0f, 1f); k.Headphones();
         k.Begin("Preview");
-        k.Bob(0f, 1f, 0.5f, 0.07f); k.Sway(0f, 1f, 6f); k.Mouth(0f, "o"); k.Mouth(0.5f, "smile"); k.Arms(0f, 0.25f, 0.5f, 1f);
+        k.Bob(0f, 1f, 0.5f, 0.07f); k.Sway(0f, 1f, 6f); k.Mouth(0f, "o"); k.Mouth(0.5f, "smile"); k.ArmsPump(0f, 1f, 0.25f);
         k.Begin("NextSong_Idle");
-        k.Bob(0f, 1f, 0.5f, 0.05f); k.Mouth(0f, "smile"); k.Arms(0f, 0.2f, 0.5f, 1f); k.Blink(0.7f); k.Tail(0f, 1f, 14f);
+        k.Bob(0f, 1f, 0.5f, 0.05f); k.Mouth(0f, "smile"); k.ArmsPump(0f, 1f, 0.2f); k.Blink(0.7f); k.Tail(0f, 1f, 14f);
         k.Begin("Confetti");
         k.Squash(0f, 1f, 1f); k.Squash(0.6f, 1.14f, 0.84f, Ease.InQuad); k.Squash(0.8f, 0.9f, 1.14f, Ease.OutBack); k.Squash(1.5f, 1f, 1f);
         k.Hop(0.8f, 0.5f, 0.3f); k.Hold(1.5f);
@@ -134,12 +134,12 @@ public static class PadClips
     {
         k.Begin(prefix + "_Start");
         k.Squash(0f, 1f, 1f); k.Squash(0.15f, 0.92f, force > 1f ? 1.18f : 1.1f, Ease.OutQuad); k.Squash(0.3f, 1.04f, 1.02f);
-        k.Mouth(0f, "open"); k.Mouth(0.1f, "wide"); k.Arms(0f, 0.5f * force, 0.3f, 1f); k.Hold(0.3f);
+        k.Mouth(0f, "open"); k.Mouth(0.1f, "wide"); k.Arms(0f, 0.5f * force, 0.3f, 0f); k.Hold(0.3f);
         k.Begin(prefix + "_Loop");
         float v = 0.03f * force;
         k.Squash(0f, 1.04f, 1.02f); k.Squash(0.125f, 1.04f + v, 1.02f - v); k.Squash(0.25f, 1.04f, 1.02f); k.Squash(0.375f, 1.04f + v, 1.02f - v); k.Squash(0.5f, 1.04f, 1.02f);
         k.Mouth(0f, "wide"); k.Mouth(0.25f, force > 1f ? "wide" : "open");
-        k.Arms(0f, 0.5f * force, 0.25f, 1f);
+        k.ArmsPump(0f, 0.5f, 0.5f * force);
         if (force > 1f) { k.Brows(0f, 0.05f, -8f); k.Shake(0f, 0.5f, 0.025f); }
         k.Begin(prefix + "_End");
         k.Squash(0f, 1.08f, 0.92f); k.Squash(0.2f, 0.95f, 1.06f, Ease.OutQuad); k.Squash(0.4f, 1f, 1f, Ease.OutBack);
@@ -331,6 +331,19 @@ public static class PadClips
             }
             if (back > 0f)
                 c.Rotate("armL", t + hold + back, l * 0.2f).Rotate("armR", t + hold + back, r * 0.2f);
+        }
+
+        /// <summary>Arms held at a height, swinging a little on every half beat, back where they began at the end (a loop joins).</summary>
+        public void ArmsPump(float from, float to, float up)
+        {
+            float l = Cat ? 55f * up : -120f * up, r = Cat ? 35f * up : 120f * up;
+            float swing = Cat ? 6f : 12f;
+            int n = 0;
+            for (float t = from; t <= to + 1e-4f; t += 0.25f, n++)
+            {
+                float w = n % 2 == 0 ? 0f : swing;
+                c.Rotate("armL", t, l - w, KeyCurve.Eased, Ease.InOutSine).Rotate("armR", t, r + w, KeyCurve.Eased, Ease.InOutSine);
+            }
         }
 
         // A hello with one arm (the front paw of a cat).

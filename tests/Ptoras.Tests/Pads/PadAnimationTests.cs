@@ -363,3 +363,66 @@ public class PadFrameAllocationTests
         Assert.NotNull(right.animationState!.GetCurrent(0));
     }
 }
+
+public class PadToolTests
+{
+    [Fact]
+    public void The_tool_makes_its_eleven_buttons_in_map_order_and_each_drives_the_chosen_pad()
+    {
+        var host = new Ptoras.Engine.Hosts.HeadlessHost();
+        Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
+        Resources.ResetForTests();
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(PadAnimationTestScene.Name);
+        host.StepFrames(3);
+        var (left, right, tool, dropdown) = PadAnimationTestScene.Last!.Value;
+        Assert.Equal(Enum.GetValues<PadAnimAction>(), tool.made.Select(b => b.action));
+        Assert.Equal(tool.made.Select(b => b.action.ToString()), tool.made.Select(b => b.label!.text));
+
+        // Choosing a right-side pad hands the right singer to the buttons.
+        dropdown.value = ItemInventoryManager.GetPads()!.FindIndex(p => p.id == "Woman2");
+        Assert.Same(right, tool.character);
+        string? Clicked(PadAnimAction action)
+        {
+            tool.made.Single(b => b.action == action).btn!.onClick.Invoke();
+            host.Step();
+            return right.animationState!.GetCurrent(0)?.name;
+        }
+        Assert.Equal("Start", Clicked(PadAnimAction.StartPlay));
+        Assert.Equal("Eat_Short", Clicked(PadAnimAction.EatShort));
+        Assert.Equal("Eat_Strong", Clicked(PadAnimAction.EatStrong));
+        Assert.Equal("Eat_Strong", Clicked(PadAnimAction.EatLongStart));   // does nothing
+        right.EatLongAndCount(0);
+        Assert.Equal("EatLong_End", Clicked(PadAnimAction.EatLongEnd));
+        Assert.StartsWith("MissOther_", Clicked(PadAnimAction.MissObject1));
+        Assert.StartsWith("Miss_", Clicked(PadAnimAction.MissObject2));
+        Assert.Equal("Win_1", Clicked(PadAnimAction.Win));
+        Assert.Equal("Lose", Clicked(PadAnimAction.Lose));
+        Assert.StartsWith("PlayIdle_", Clicked(PadAnimAction.IdleDuringPlaying));
+        Assert.StartsWith("Idle_", Clicked(PadAnimAction.BeforePlay));
+        Assert.StartsWith("Idle_", left.animationState!.GetCurrent(0)?.name);
+    }
+
+    [Fact]
+    public void A_pad_moving_sideways_leans_into_its_way_by_at_most_eight_degrees()
+    {
+        var host = new Ptoras.Engine.Hosts.HeadlessHost();
+        Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
+        Resources.ResetForTests();
+        GameBoot.RegisterScenes();
+        SceneManager.LoadScene(PadAnimationTestScene.Name);
+        host.StepFrames(3);
+        var pad = PadAnimationTestScene.Last!.Value.left;
+        var hip = pad.skeleton.FindBone("hip")!;
+        float Lean() => hip.rotation * pad.skeleton.ScaleX - hip.data.rotation;
+        float still = Lean();
+        Assert.InRange(still, -0.5f, 0.5f);
+        for (int i = 0; i < 30; i++)
+        {
+            pad.transform.position += new System.Numerics.Vector3(0.2f, 0f, 0f);
+            host.Step(1.0 / 60);
+        }
+        // Moving right tips the top to the right: a turn clockwise as seen.
+        Assert.InRange(Lean(), -8.01f, -3f);
+    }
+}

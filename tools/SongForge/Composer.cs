@@ -84,7 +84,30 @@ public static class Composer
             beat += sectionBars * 4;
         }
         score.Lead.Sort((a, b) => a.Beat.CompareTo(b.Beat));
-        return score;
+        return def.Swing > 0 ? Swing(score, def.Swing) : score;
+    }
+
+    /// <summary>
+    /// Leans every off-beat late: within each beat, time is bent so the half-beat lands at
+    /// 0.5 + swing / 2 (a third gives triplet feel), in the audio and the chart alike.
+    /// </summary>
+    static Score Swing(Score straight, double swing)
+    {
+        double split = 0.5 + swing / 2;
+        double Bend(double beat)
+        {
+            double whole = Math.Floor(beat + 1e-9), x = beat - whole;
+            return whole + (x < 0.5 ? x * split / 0.5 : split + (x - 0.5) * (1 - split) / 0.5);
+        }
+        ScoreNote Note(ScoreNote n) => n with { Beat = Bend(n.Beat), Length = Math.Max(0.05, Bend(n.Beat + n.Length) - Bend(n.Beat)) };
+        var swung = new Score { Bpm = straight.Bpm, TotalBeats = straight.TotalBeats };
+        swung.Lead.AddRange(straight.Lead.Select(Note));
+        swung.Bass.AddRange(straight.Bass.Select(Note));
+        swung.Pad.AddRange(straight.Pad.Select(Note));
+        swung.Arp.AddRange(straight.Arp.Select(Note));
+        swung.Drums.AddRange(straight.Drums.Select(h => h with { Beat = Bend(h.Beat) }));
+        swung.Sections.AddRange(straight.Sections);
+        return swung;
     }
 
     static int[] ChordsFor(SongDefinition def, SectionKind kind) => kind switch
@@ -242,6 +265,14 @@ public static class Composer
                 Note(0, 0.4, root, 0.6f);
                 for (int i = 0; i < 4; i++) Note(i + 0.5, 0.4, root, 0.85f);
                 break;
+            case BassStyle.Walking:
+            {
+                // Quarter notes up the chord, the last one a step that leans into the next bar.
+                int Low(int scaleIndex) { int p = ScalePitch(def, scaleIndex) - 24; return p - root > 12 ? p - 12 : p; }
+                Note(0, 0.9, root, 0.85f); Note(1, 0.9, Low(degree + 2), 0.72f);
+                Note(2, 0.9, Low(degree + 4), 0.8f); Note(3, 0.9, Low(degree + 5), 0.7f);
+                break;
+            }
             case BassStyle.Syncopated:
                 Note(0, 0.7, root); Note(0.75, 0.7, root, 0.7f); Note(1.5, 0.45, root + 12, 0.75f);
                 Note(2.5, 0.45, root); Note(3, 0.45, fifth, 0.75f); Note(3.5, 0.45, root, 0.7f);
@@ -291,6 +322,19 @@ public static class Composer
                 Hit(0, Drum.Kick, 1f); Hit(1.5, Drum.Kick, 0.8f); Hit(2, Drum.Kick, 0.9f); Hit(3.5, Drum.Kick, 0.75f);
                 Hit(1, Drum.Snare, 0.7f); Hit(2.75, Drum.Clap, 0.6f); Hit(3, Drum.Snare, 0.8f);
                 for (int i = 0; i < 16; i++) Hit(i * 0.25, Drum.Hat, i % 4 == 0 ? 0.5f : 0.3f);
+                break;
+            case DrumStyle.Shuffle:
+                // Kick and snare on the beats, a ride on every eighth (the swing bends the off-beats).
+                Hit(0, Drum.Kick, 1f); Hit(2, Drum.Kick, 0.85f);
+                if (full) Hit(3.5, Drum.Kick, 0.6f);
+                Hit(1, Drum.Snare, 0.85f); Hit(3, Drum.Snare, 0.9f);
+                for (int i = 0; i < 8; i++) Hit(i * 0.5, Drum.Hat, i % 2 == 0 ? 0.55f : 0.42f);
+                break;
+            case DrumStyle.Breakbeat:
+                Hit(0, Drum.Kick, 1f); Hit(0.75, Drum.Kick, 0.7f); Hit(2.5, Drum.Kick, 0.9f);
+                if (full || bar % 2 == 1) Hit(3.25, Drum.Kick, 0.6f);
+                Hit(1, Drum.Snare, 0.95f); Hit(3, Drum.Snare, 0.95f); Hit(1.75, Drum.Snare, 0.35f);
+                for (int i = 0; i < 16; i++) Hit(i * 0.25, i % 8 == 6 && full ? Drum.OpenHat : Drum.Hat, i % 2 == 0 ? 0.5f : 0.3f);
                 break;
         }
         if (fill)

@@ -62,6 +62,32 @@ public static class Cover
                 double gx = u * 10 % 1 - 0.5, gy = v * 10 % 1 - 0.5;
                 return 0.35 * Soft(0.18 - Math.Sqrt(gx * gx + gy * gy), 0.04);
             }
+            case 6: // a mosaic of triangles, every other one lit
+            {
+                double gx = u * 8, gy = v * 8;
+                int cx = (int)Math.Floor(gx), cy = (int)Math.Floor(gy);
+                bool upper = gx - cx > gy - cy;
+                return ((cx + cy + (upper ? 1 : 0)) % 3 == 0) ? 0.22 + 0.1 * v : 0;
+            }
+            case 7: // nested squares about the centre
+            {
+                double d = Math.Max(Math.Abs(u - 0.5), Math.Abs(v - 0.5));
+                return 0.35 * Soft(0.012 - Math.Abs(d % 0.08 - 0.04), 0.006) * (d < 0.42 ? 1 : 0);
+            }
+            case 8: // a record: grooves, a label and a shine across it
+            {
+                double grooves = r < 0.42 && r > 0.14 ? 0.12 * Soft(Math.Sin(r * 260) - 0.2, 0.5) : 0;
+                double label = r < 0.12 ? 0.5 : 0;
+                double shine = r < 0.42 ? 0.25 * Soft(0.05 - Math.Abs(dx + dy * 0.6), 0.05) : 0;
+                return Math.Max(grooves + shine, label);
+            }
+            case 9: // a row of rising bars, like an equaliser
+            {
+                int bar = (int)(u * 12);
+                double height = 0.25 + 0.5 * (0.5 + 0.5 * Math.Sin(bar * 1.7 + 0.6));
+                bool inBar = u * 12 - bar > 0.2 && u * 12 - bar < 0.8 && 1 - v < height;
+                return inBar ? 0.3 + 0.25 * (1 - v) : 0;
+            }
             default: // rays from the centre
             {
                 double angle = Math.Atan2(dy, dx);
@@ -71,4 +97,26 @@ public static class Cover
     }
 
     static double Soft(double edge, double width) => Math.Clamp(edge / width, 0, 1);
+
+    /// <summary>Every cover in a grid at the song card's size, for looking them over side by side.</summary>
+    public static byte[] ContactSheet(IReadOnlyList<SongDefinition> songs)
+    {
+        const int cell = 128, gap = 8, columns = 6;
+        int rows = (songs.Count + columns - 1) / columns;
+        int width = columns * (cell + gap) + gap, height = rows * (cell + gap) + gap;
+        var sheet = new byte[width * height * 3];
+        Array.Fill(sheet, (byte)24);
+        for (int k = 0; k < songs.Count; k++)
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(Paint(songs[k]), StbImageSharp.ColorComponents.RedGreenBlue);
+            int ox = gap + k % columns * (cell + gap), oy = gap + k / columns * (cell + gap);
+            for (int y = 0; y < cell; y++)
+            for (int x = 0; x < cell; x++)
+            for (int c = 0; c < 3; c++)
+                sheet[((oy + y) * width + ox + x) * 3 + c] = image.Data[((y * 2) * Size + x * 2) * 3 + c];
+        }
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(sheet, width, height, ColorComponents.RedGreenBlue, ms);
+        return ms.ToArray();
+    }
 }

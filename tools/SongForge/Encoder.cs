@@ -47,4 +47,25 @@ public static class Encoder
         if (process.ExitCode != 0) throw new InvalidOperationException("oggenc failed: " + errors);
         return File.ReadAllBytes(ogg);
     }
+
+    /// <summary>
+    /// Encodes to MP3 with lame: 44.1 kHz stereo, 128 kbit/s constant, its gapless (LAME) tag kept,
+    /// title and artist only, so the same mix gives the same bytes.
+    /// </summary>
+    public static byte[] Mp3(Stereo mix, string title, string artist, string stem, string workFolder)
+    {
+        var wav = Path.Combine(workFolder, stem + ".wav");
+        var mp3 = Path.Combine(workFolder, stem + ".mp3");
+        AtomicFile.WriteAllBytes(wav, Wav(mix));
+        var start = new ProcessStartInfo("lame")
+        {
+            ArgumentList = { "--quiet", "--cbr", "-b", "128", "-m", "j", "--resample", "44.1", "--id3v2-only", "--tt", title, "--ta", artist, wav, mp3 },
+            RedirectStandardError = true,
+        };
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("lame could not be started (install lame)");
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException("lame failed: " + errors);
+        return File.ReadAllBytes(mp3);
+    }
 }

@@ -9,6 +9,8 @@ public static class Instruments
         {
             case LeadVoice.Pluck: Pluck(o, start, seconds, pitch, velocity, seed, 0.1, brightness: 0.6); return;
             case LeadVoice.Bell: Bell(o, start, seconds, pitch, velocity); return;
+            case LeadVoice.EPiano: EPiano(o, start, seconds, pitch, velocity); return;
+            case LeadVoice.Organ: Organ(o, start, seconds, pitch, velocity); return;
         }
         double hz = Dsp.MidiHz(pitch);
         double release = 0.07;
@@ -19,7 +21,7 @@ public static class Instruments
         for (int i = 0; i < n; i++)
         {
             double t = i * Dsp.Dt;
-            double env = Dsp.Adsr(t, seconds, voice == LeadVoice.Flute ? 0.02 : 0.006, 0.25, 0.75, release);
+            double env = Dsp.Adsr(t, seconds, voice switch { LeadVoice.Flute => 0.02, LeadVoice.Brass => 0.012, _ => 0.006 }, 0.25, 0.75, release);
             double vibrato = t > 0.3 ? Math.Sin(2 * Math.PI * 5.2 * t) * 0.12 * Math.Min(1, (t - 0.3) * 2) : 0;
             double f = hz * Math.Pow(2, vibrato / 12);
             double step = f * Dsp.Dt;
@@ -34,6 +36,14 @@ public static class Instruments
                     x = 0.6 * Dsp.Pulse(p1, step, 0.32 + 0.1 * Math.Sin(2 * Math.PI * 0.7 * t)) + 0.3 * Dsp.Pulse(p2, step * 1.003, 0.5);
                     x = filter.Process(x, 1400 + 3000 * Math.Exp(-t * 7) + hz, 1.1).Low;
                     break;
+                case LeadVoice.Brass:
+                {
+                    // A section of saws that swells open: the filter follows a slow attack.
+                    double swell = 1 - Math.Exp(-t * 14);
+                    x = 0.45 * (Dsp.Saw(p1, step * 1.003) + Dsp.Saw(p2, step * 0.997)) + 0.2 * Dsp.Saw(p3, step * 0.5);
+                    x = filter.Process(x, 500 + 2600 * swell * (0.75 + 0.25 * Math.Exp(-t * 2)) + hz, 0.8).Low;
+                    break;
+                }
                 default: // flute
                     x = Math.Sin(2 * Math.PI * p1) + 0.25 * Math.Sin(4 * Math.PI * p1) + 0.08 * Math.Sin(6 * Math.PI * p1);
                     x += filter.Process(breath.Next(), hz * 2, 2).Band * 0.35;
@@ -86,6 +96,46 @@ public static class Instruments
             double mod = Math.Sin(2 * Math.PI * hz * 2 * t) * index;
             double env = Dsp.Adsr(t, seconds, 0.003, 0.6, 0.45, release) * (0.7 + 0.3 * Math.Exp(-t * 3));
             o.Add(start + i, Math.Sin(2 * Math.PI * hz * t + mod) * env * velocity, 0);
+        }
+    }
+
+    /// <summary>A tine piano: a bright FM bark on the strike over a bell-like body that fades.</summary>
+    public static void EPiano(Stereo o, int start, double seconds, int pitch, double velocity)
+    {
+        double hz = Dsp.MidiHz(pitch);
+        double release = 0.25;
+        int n = (int)((seconds + release) * Dsp.SampleRate);
+        for (int i = 0; i < n; i++)
+        {
+            double t = i * Dsp.Dt;
+            double index = 0.35 + 1.6 * Math.Exp(-t * 9);
+            double mod = Math.Sin(2 * Math.PI * hz * t) * index;
+            double tine = Math.Sin(2 * Math.PI * hz * 7 * t) * Math.Exp(-t * 40) * 0.18;
+            double env = Dsp.Adsr(t, seconds, 0.002, 0.9, 0.35, release) * (0.6 + 0.4 * Math.Exp(-t * 2.5));
+            double tremolo = 1 + 0.12 * Math.Sin(2 * Math.PI * 4.5 * t);
+            double x = (Math.Sin(2 * Math.PI * hz * t + mod) + tine) * env * velocity;
+            int k = start + i;
+            if ((uint)k >= (uint)o.Length) break;
+            o.L[k] += (float)(x * tremolo);
+            o.R[k] += (float)(x * (2 - tremolo));
+        }
+    }
+
+    /// <summary>A drawbar organ: octave, fifth and third partials with a quick key click.</summary>
+    public static void Organ(Stereo o, int start, double seconds, int pitch, double velocity)
+    {
+        double hz = Dsp.MidiHz(pitch);
+        double release = 0.05;
+        int n = (int)((seconds + release) * Dsp.SampleRate);
+        for (int i = 0; i < n; i++)
+        {
+            double t = i * Dsp.Dt;
+            double w = 2 * Math.PI * hz * t;
+            double leslie = 0.004 * Math.Sin(2 * Math.PI * 6.1 * t);
+            double x = Math.Sin(w * (1 + leslie)) + 0.55 * Math.Sin(2 * w) + 0.35 * Math.Sin(3 * w) + 0.2 * Math.Sin(4 * w) + 0.1 * Math.Sin(6 * w);
+            x += Math.Sin(2 * Math.PI * 2400 * t) * Math.Exp(-t * 220) * 0.3;
+            double env = Dsp.Adsr(t, seconds, 0.004, 0.05, 1.0, release);
+            o.Add(start + i, x * env * velocity * 0.45, 0);
         }
     }
 

@@ -8,26 +8,44 @@ var root = FindRepositoryRoot(Environment.CurrentDirectory)
     ?? FindRepositoryRoot(AppContext.BaseDirectory)
     ?? throw new InvalidOperationException("Run from inside the repository (Ptoras.slnx not found).");
 var assets = Path.Combine(root, "src", "Ptoras", "assets");
+var content = Path.Combine(root, "src", "Ptoras.ContentServer", "content", "Songs");
 var work = Directory.CreateTempSubdirectory("songforge-").FullName;
-var songs = SongBook.All.Concat(SongBook.Tutorials).Where(s => args.Length == 0 || args.Contains(s.Id)).ToList();
+var sheet = Path.Combine(Path.GetTempPath(), "ptoras-covers.png");
+var ids = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+var catalogueSongs = SongBook.All.Concat(SongBook.Tutorials).ToList();
+// Each song, and the short version of those that have one, is one render.
+var renders = catalogueSongs.Where(s => ids.Length == 0 || ids.Contains(s.Id))
+    .SelectMany(s => s.ShortVersion ? new[] { (Def: s, Short: false), (Def: s, Short: true) } : new[] { (Def: s, Short: false) })
+    .ToList();
+
+CheckDistinct(SongBook.All);
 
 try
 {
     // Songs render side by side; each one's output depends only on its own definition.
-    var reports = new string[songs.Count];
-    Parallel.For(0, songs.Count, i =>
+    var reports = new string[renders.Count];
+    Parallel.For(0, renders.Count, i =>
     {
-        var def = songs[i];
+        var (song, isShort) = renders[i];
+        var def = isShort ? SongBook.ShortOf(song) : song;
+        var stem = song.Id + (isShort ? Catalogue.ShortSuffix : "");
         var score = Composer.Compose(def);
         var render = Renderer.Render(def, score);
-        var ogg = Encoder.Ogg(render.Mix, def.Title, def.Artist, def.Seed, work);
-        AtomicFile.WriteAllBytes(Path.Combine(assets, "Audio", def.Id + ".ogg"), ogg);
-        var notes = Chart.Place(def, score);
-        AtomicFile.WriteAllBytes(Path.Combine(assets, "Midi", def.Id + ".mid"), Chart.ToMidi(def, score, notes));
-        AtomicFile.WriteAllBytes(Path.Combine(assets, "SongPreview", def.Id + ".png"), Cover.Paint(def));
-        reports[i] = Report(def, score, render, notes, ogg.Length);
+        var notes = Chart.Place(def, score, new Onsets(render.Mix));
+        bool online = song.List == SongList.Online;
+        byte[] audio = online
+            ? Encoder.Mp3(render.Mix, def.Title, def.Artist, stem, work)
+            : Encoder.Ogg(render.Mix, def.Title, def.Artist, def.Seed + (isShort ? 50000 : 0), work);
+        AtomicFile.WriteAllBytes(online ? Path.Combine(content, stem + ".mp3") : Path.Combine(assets, "Audio", stem + ".ogg"), audio);
+        var chartFolder = online ? content : Path.Combine(assets, song.JsonChart ? "SongJSON" : "Midi");
+        if (song.JsonChart) AtomicFile.WriteAllText(Path.Combine(chartFolder, stem + ".json"), Chart.ToJson(def, score, notes));
+        else AtomicFile.WriteAllBytes(Path.Combine(chartFolder, stem + ".mid"), Chart.ToMidi(def, score, notes));
+        if (!isShort) AtomicFile.WriteAllBytes(Path.Combine(assets, "SongPreview", song.Id + ".png"), Cover.Paint(song));
+        reports[i] = Report(def, stem, score, render, notes, audio.Length);
     });
     foreach (var line in reports) Console.WriteLine(line);
+    AtomicFile.WriteAllBytes(sheet, Cover.ContactSheet(SongBook.All.Concat(SongBook.Tutorials).ToList()));
+    Console.WriteLine("covers: " + sheet);
 
     // The normal catalogue, the replacement (its second song first) and the new one (hardest last).
     var all = SongBook.All;
@@ -42,6 +60,22 @@ finally
     Directory.Delete(work, true);
 }
 
+// No two songs may sound alike: not the same lead, drums and nearly the same tempo, nor the same
+// tempo, key, mode and chords.
+static void CheckDistinct(IReadOnlyList<SongDefinition> songs)
+{
+    for (int i = 0; i < songs.Count; i++)
+    for (int j = i + 1; j < songs.Count; j++)
+    {
+        var (a, b) = (songs[i], songs[j]);
+        double apart = Math.Abs(a.Bpm - b.Bpm);
+        if (a.Lead == b.Lead && a.Drums == b.Drums && apart <= 6)
+            throw new InvalidOperationException($"{a.Id} and {b.Id} share lead, drums and tempo");
+        if (apart <= 3 && a.Tonic == b.Tonic && a.Mode == b.Mode && a.VerseChords.SequenceEqual(b.VerseChords) && a.ChorusChords.SequenceEqual(b.ChorusChords))
+            throw new InvalidOperationException($"{a.Id} and {b.Id} share tempo, key, mode and chords");
+    }
+}
+
 static string? FindRepositoryRoot(string start)
 {
     for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
@@ -50,7 +84,7 @@ static string? FindRepositoryRoot(string start)
 }
 
 // One line per song: length, levels, chart counts and how well chart times meet the lead's onsets.
-static string Report(SongDefinition def, Score score, Renderer.Result render, List<Chart.Note> notes, int oggBytes)
+static string Report(SongDefinition def, string stem, Score score, Renderer.Result render, List<Chart.Note> notes, int audioBytes)
 {
     var mix = render.Mix;
     double peak = 0;
@@ -65,6 +99,6 @@ static string Report(SongDefinition def, Score score, Renderer.Result render, Li
     });
     var balance = string.Join(" ", render.Balance.Select(b => b.Part + " " + b.Db.ToString("0.0", CultureInfo.InvariantCulture)));
     return string.Create(CultureInfo.InvariantCulture,
-        $"{def.Id,-34} {score.Seconds(score.TotalBeats),6:0.0} s {def.Bpm,4} bpm  notes {notes.Count,4} (long {notes.Count(n => n.Long)}, stars {notes.Count(n => n.Star)})  " +
-        $"peak {Renderer.Db(peak):0.0} dBFS rms {Renderer.Db(Renderer.Rms(mix)):0.0} dBFS  onsets rising {rising}/{notes.Count}  ogg {oggBytes / 1024} KB  {balance}");
+        $"{stem,-36} {score.Seconds(score.TotalBeats),6:0.0} s {def.Bpm,4} bpm  notes {notes.Count,4} (long {notes.Count(n => n.Long)}, stars {notes.Count(n => n.Star)})  " +
+        $"peak {Renderer.Db(peak):0.0} dBFS rms {Renderer.Db(Renderer.Rms(mix)):0.0} dBFS  left {notes.Count(n => Chart.Hand(n.Lane) == 0) * 100 / Math.Max(1, notes.Count)} %  onsets rising {rising}/{notes.Count}  audio {audioBytes / 1024} KB  {balance}");
 }

@@ -3,8 +3,8 @@ namespace SongForge;
 /// <summary>Plays a score through the band, adds delay and reverb, and masters the mix.</summary>
 public static class Renderer
 {
-    /// <summary>Peak ceiling of the master, just under full scale.</summary>
-    public const double Ceiling = 0.89;
+    /// <summary>Peak ceiling of the master, -2.5 dBFS: the lossy encoders add up to a decibel to the peaks, and the decoded files must stay under -1 dBFS.</summary>
+    public const double Ceiling = 0.75;
     const double TargetRms = 0.16;
 
     /// <summary>The mastered mix, the lead alone, and each part's loudness against the unmastered mix in dB.</summary>

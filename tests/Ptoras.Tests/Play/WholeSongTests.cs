@@ -40,7 +40,15 @@ public sealed class WholeSongTests : IDisposable
         var home = HomeScreenUI.instance!;
         Assert.True(home.isShown);
         home.PlaySong();
-        p.PlayUntil(() => p.State == GameState.ActionPhase, 30);
+        // An online song downloads first: its bytes come over loopback in real time, and the
+        // download's time-out counts game time, so frames here keep pace with the real clock.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (p.State != GameState.ActionPhase && waited.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            p.PlayFor(1.0 / 60);
+            if (p.State != GameState.ActionPhase) Thread.Sleep(16);
+        }
+        Assert.True(p.State == GameState.ActionPhase, $"state {p.State}: " + string.Join("; ", world.Logs.Entries.Where(e => e.Severity >= LogSeverity.Warning).Select(e => e.Message).TakeLast(6)));
         Assert.False(home.isShown);
         Assert.True(ActionPhaseCanvas.Instance!.isShown);
         p.PlayUntil(() => p.State == GameState.Playing, 10);
@@ -202,17 +210,30 @@ public sealed class WholeSongTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
-    public static readonly TheoryData<string> PackagedSongs = new()
+    /// <summary>
+    /// Every full chart the game ships: each song of the catalogue file, packaged and online, and
+    /// the tutorials. (Short charts are checked against the perfect player with the content.)
+    /// </summary>
+    public static TheoryData<string> ShippedCharts()
     {
-        "Believer_Cindervale_Tutorial", "CountingStars_Greyhaven_tutorial", "DeathBed_Quillon", "Believer_Cindervale",
-        "CountingStars_Greyhaven", "HowYouLikeThat_Velvetine", "PlayingWithFire_Velvetine", "Dive_Into_You",
-        "Stayfora_LittleWhile", "DanceMonkey_Marrowby", "HaiPhutHon_Tessu",
-    };
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "Json", "SongData_Config.json"));
+        Assert.True(JsonSongData.TryParse(text, out var data, out var error), error);
+        var charts = new TheoryData<string>();
+        foreach (var song in data.tutorialSongs.Concat(data.listSongs).Concat(data.softLaunchSongs).Concat(data.eventSongs).Concat(data.onlineSongs))
+        {
+            if (song.disable) continue;
+            if (!song.shortModeOnly) charts.Add(song.id);
+        }
+        return charts;
+    }
 
     [Theory]
-    [MemberData(nameof(PackagedSongs))]
-    public void Every_packaged_chart_is_cleared_from_home_with_every_note_caught_perfect_and_no_miss(string songId)
+    [MemberData(nameof(ShippedCharts))]
+    public void Every_shipped_chart_is_cleared_from_home_with_every_note_caught_perfect_and_no_miss(string songId)
     {
+        // Online songs come from the game's own content server, over loopback, as in a real run.
+        SongContent.StartEmbedded(SongContent.EmbeddedFolder);
+        Assert.True(SpinWait.SpinUntil(() => SongContent.BaseUrl != null, TimeSpan.FromSeconds(20)), "the content server did not start");
         var p = Launch(songId);
         var points = 0;
         ScoresManager.OnPlayerScoreThisSongChanged += total => points = total;

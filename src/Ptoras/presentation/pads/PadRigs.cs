@@ -212,9 +212,10 @@ public static class PadRigs
         b.Slot("glowRing", "fx", null, null, BlendMode.Additive)
             .Slot("tail", "tail", "tail")
             .Slot("armL", "armL", "legFar").Slot("legL", "legL", "legFar")
+            // The near legs too go under the body, whose outline then closes every hip cleanly.
+            .Slot("armR", "armR", "legNear").Slot("legR", "legR", "legNear")
             .Slot("body", "body", "body")
             .Slot("badge", "badge", "badge")
-            .Slot("armR", "armR", "legNear").Slot("legR", "legR", "legNear")
             .Slot("head", "face", "head");
         FaceSlots(b);
         b.Slot("hat", "hat", "hat").Slot("headphones", "face");
@@ -352,17 +353,19 @@ public static class PadRigs
         var inside = new Color(0.5f, 0.1f, 0.24f);
         var tongue = new Color(1f, 0.46f, 0.56f);
         SpriteAttachment Mouth(string name, Func<Vector2, float> shape, bool open)
-            => Piece($"Pad/{family}/mouth_{name}", name, -0.26f, 0.26f, -0.24f, 0.2f, p =>
+            => Piece($"Pad/{family}/mouth_{name}", name, -0.34f, 0.34f, -0.32f, 0.22f, p =>
             {
                 if (!open) { p.Fill(shape, Ink); return; }
                 p.Outline(shape, 0.035f);
                 p.Fill(shape, inside);
-                p.Fill(q => MathF.Max(shape(q) + 0.01f, Sdf.Circle(q, new Vector2(0.02f, -0.2f), 0.13f)), tongue);
+                p.Fill(q => MathF.Max(shape(q) + 0.01f, Sdf.Circle(q, new Vector2(0.02f, -0.26f), 0.16f)), tongue);
+                // A glint on the upper lip keeps a big open mouth from reading as a hole.
+                p.Fill(q => MathF.Max(shape(q) + 0.012f, -(shape(q + new Vector2(0f, 0.03f)))), Color.Lerp(inside, Color.white, 0.35f));
             });
         b.Attachment(MouthBone, Mouth("closed", q => MathF.Max(Sdf.Ring(q, new Vector2(0f, 0.06f), 0.1f, 0.022f), q.Y - 0.03f), false));
         b.Attachment(MouthBone, Mouth("smile", q => MathF.Max(Sdf.Circle(q, new Vector2(0f, 0.04f), 0.14f), q.Y - 0.04f), true));
-        b.Attachment(MouthBone, Mouth("open", q => Sdf.Ellipse(q, new Vector2(0f, -0.02f), new Vector2(0.11f, 0.12f)), true));
-        b.Attachment(MouthBone, Mouth("wide", q => Sdf.Ellipse(q, new Vector2(0f, -0.03f), new Vector2(0.2f, 0.16f)), true));
+        b.Attachment(MouthBone, Mouth("open", q => Sdf.Ellipse(q, new Vector2(0f, -0.03f), new Vector2(0.14f, 0.15f)), true));
+        b.Attachment(MouthBone, Mouth("wide", q => Sdf.Ellipse(q, new Vector2(0f, -0.05f), new Vector2(0.25f, 0.21f)), true));
         b.Attachment(MouthBone, Mouth("chew", q => MathF.Min(
             MathF.Max(Sdf.Ring(q, new Vector2(-0.055f, 0.02f), 0.055f, 0.02f), q.Y - 0.02f),
             MathF.Max(Sdf.Ring(q, new Vector2(0.055f, 0.02f), 0.055f, 0.02f), q.Y - 0.02f)), false));

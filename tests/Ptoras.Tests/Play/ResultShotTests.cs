@@ -116,7 +116,8 @@ public class ResultShotTests : IDisposable
     {
         var asset = Resources.Load<TextAsset>("Json/SongData_Config")!;
         Assert.True(JsonSongData.TryParse(asset.text, out var data, out var error), error);
-        return data.softLaunchSongs.ToList();
+        // The starter songs without the free jazz one, which as an unplayed free song would lead the pick.
+        return data.listSongs.Where(s => s.id != "SunnyStreet_Lumaphon").ToList();
     }
 
     public static readonly TheoryData<bool, int, int> ListCases = new() { { true, 540, 960 }, { true, 900, 700 }, { false, 540, 960 }, { false, 900, 700 } };

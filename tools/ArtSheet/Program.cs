@@ -8,6 +8,12 @@ using Ptoras.Engine.Storage;
 // Contact sheets of the singer pads, to look at the art: one sheet of all ten pads idling, then
 // for every pad pages of its clips, each clip a row of six moments from its start to its end.
 // Usage: dotnet run --project tools/ArtSheet -- [OUT_FOLDER] [PAD_ID...]   (needs a display: xvfb-run)
+// The stage backgrounds have a sheet of their own: -- --stages OUT.png [0|1|2|all]   (no display needed)
+if (args.Length > 0 && args[0] == "--stages")
+{
+    Environment.ExitCode = StageSheet.Run(args[1..]);
+    return;
+}
 var output = args.Length > 0 ? args[0] : "artsheets";
 var only = args.Skip(1).ToHashSet(StringComparer.Ordinal);
 Directory.CreateDirectory(output);

@@ -94,6 +94,19 @@ public static class Resources
         return found;
     }
 
+    /// <summary>
+    /// Drops one loaded resource from the cache (every path it was loaded under), so the next load
+    /// of its path makes or reads it anew. Gives whether it was cached.
+    /// </summary>
+    public static bool UnloadAsset(object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        var dropped = false;
+        foreach (var entry in cache)
+            if (ReferenceEquals(entry.Value, asset) && cache.TryRemove(entry.Key, out _)) dropped = true;
+        return dropped;
+    }
+
     /// <summary>Drops cached resources so the next load makes them anew; gives how many were dropped.</summary>
     public static int UnloadUnusedAssets()
     {

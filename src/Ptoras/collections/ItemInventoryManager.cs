@@ -7,7 +7,7 @@ using Ptoras.Engine.Storage;
 /// catalogue is loaded and the pads in use are restored from the preferences; tiles and themes
 /// follow with their own catalogues.
 /// </summary>
-public static class ItemInventoryManager
+public static partial class ItemInventoryManager
 {
     /// <summary>The left singer's colour, cyan like its notes.</summary>
     public static readonly Color ManColor = new Color32(76, 210, 255, 255);
@@ -74,7 +74,8 @@ public static class ItemInventoryManager
         RestorePad(TypePad.Woman, PAD_WOMAN_IN_USE, "Woman");
         // The stored tile, or the default one, is equipped and written back.
         SetTileInUse(currentTile);
-        // Themes have no catalogue yet.
+        InitializeThemes();
+        // Start-up's record of its catalogues, in call order.
         ServiceStandIns.InitialiseCatalogue(nameof(ItemInventoryManager));
     }
 

@@ -10,22 +10,25 @@ public enum AsyncOperationStatus : byte { None, Succeeded, Failed }
 /// <see cref="AsyncOperationStatus.Succeeded"/> and the resource in <see cref="asset"/>, or
 /// <see cref="AsyncOperationStatus.Failed"/> when the path names nothing or could not be read.
 /// </summary>
-public sealed class ResourceRequest<T> where T : class
+public sealed class ResourceRequest<T> : ResourceRequests.IPending where T : class
 {
     readonly Task<T?>? work;
     readonly T? ready;
+    readonly int askedFrame;
     Action<ResourceRequest<T>>? completed;
 
     internal ResourceRequest(T? ready)
     {
         this.ready = ready;
-        Finish();
+        askedFrame = Time.frameCount;
+        ResourceRequests.Add(this);
     }
 
     internal ResourceRequest(Task<T?> work)
     {
         this.work = work;
-        Finish();
+        askedFrame = Time.frameCount;
+        ResourceRequests.Add(this);
     }
 
     public bool isDone => work == null || work.IsCompleted;
@@ -57,21 +60,54 @@ public sealed class ResourceRequest<T> where T : class
         }
     }
 
-    async void Finish()
+    bool ResourceRequests.IPending.TryFinish()
     {
-        try
-        {
-            await Awaiters.NextFrame();
-            if (work != null)
-            {
-                try { await work; }
-                catch (Exception) { /* a failed read is a failed load */ }
-            }
-        }
-        catch (OperationCanceledException) { return; }
+        if (Time.frameCount <= askedFrame || !isDone) return false;
         status = asset != null ? AsyncOperationStatus.Succeeded : AsyncOperationStatus.Failed;
         var listeners = completed;
         completed = null;
         listeners?.Invoke(this);
+        return true;
+    }
+}
+
+/// <summary>The loads still to finish, looked at once a frame on the main loop.</summary>
+internal static class ResourceRequests
+{
+    internal interface IPending
+    {
+        bool TryFinish();
+    }
+
+    static readonly List<IPending> pending = new();
+    static readonly List<IPending> finishing = new();
+
+    static ResourceRequests()
+    {
+        Engine.AddSystem(FramePhase.Routines, Step);
+        Engine.Resetting += pending.Clear;
+    }
+
+    internal static void Add(IPending request)
+    {
+        lock (pending) pending.Add(request);
+    }
+
+    static void Step()
+    {
+        lock (pending)
+        {
+            if (pending.Count == 0) return;
+            finishing.Clear();
+            finishing.AddRange(pending);
+        }
+        foreach (var r in finishing)
+        {
+            bool done;
+            try { done = r.TryFinish(); }
+            catch (Exception ex) { Log.Error($"Resources: a load's listener failed: {ex.Message}"); done = true; }
+            if (done) lock (pending) pending.Remove(r);
+        }
+        finishing.Clear();
     }
 }

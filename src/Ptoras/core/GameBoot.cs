@@ -42,6 +42,7 @@ public static class GameBoot
     {
         GraphicsResources.Install();
         BackdropArt.Register();
+        StageLayout.RegisterResources();
         NoticePopup.Register();
         NotEnoughCoinPopup.Register();
         LoadingPopup.Register();
@@ -114,7 +115,7 @@ public static class GameBoot
     /// </summary>
     public static IReadOnlyList<Action> MainScenePrewarm { get; } =
     [
-        () => Resources.Load<Sprite>(BackdropArt.StagePath),
+        .. StageLayout.Prewarm(),
         SingerArt.Register,
         () => PadRigs.Get(PadType.Default),
         () => Resources.Load<Sprite>(SingerArt.MagnetFieldPath),
@@ -127,10 +128,8 @@ public static class GameBoot
     static void BuildMainScene()
     {
         AddMainCamera();
-        var background = new GameObject("GameBackground").AddComponent<SpriteRenderer>();
-        background.sprite = Resources.Load<Sprite>(BackdropArt.StagePath);
-        background.sortingOrder = -1000;
         PlaySceneLayout.Build();
+        StageLayout.Build();
         HomeLayout.Build();
         TutorialUI.Create();
         PreviewManager.AddToScene();

@@ -4,14 +4,15 @@ using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Graphics.Art;
 
 /// <summary>
-/// The full-screen backdrops, painted by code once and then found through <see cref="Resources"/>:
-/// the splash behind the start-up bar, and the default stage behind menus and play (a night sky,
-/// two spotlights and a lit floor). Both are portrait pictures of <see cref="Width"/> x
-/// <see cref="Height"/> pixels that fill a 9:16 view.
+/// The splash behind the start-up bar, painted by code once and then found through
+/// <see cref="Resources"/>: a portrait picture of <see cref="Width"/> x <see cref="Height"/>
+/// pixels that fills a 9:16 view. The stage behind menus and play is the equipped theme's.
 /// </summary>
 public static class BackdropArt
 {
     public const string SplashPath = "Art/Backgrounds/Splash";
+
+    /// <summary>A still of the default stage in its warm period, for the developer scenes' backdrop.</summary>
     public const string StagePath = "Art/Backgrounds/Stage";
     public const int Width = 270;
     public const int Height = 480;
@@ -24,12 +25,12 @@ public static class BackdropArt
 
     // Painting takes a few tens of milliseconds, so each picture is painted once per process and
     // survives the unloading of unused resources.
-    static Sprite? splash, stage;
+    static Sprite? splash;
 
     public static void Register()
     {
         Resources.Register<Sprite>(SplashPath, () => splash ??= Bake("Splash", PaintSplash));
-        Resources.Register<Sprite>(StagePath, () => stage ??= Bake("Stage", PaintStage));
+        Resources.Register<Sprite>(StagePath, () => StageArt.Period(nameof(BackgroundTheme.Default), ThemeLooks.Of(BackgroundTheme.Default), 1));
     }
 
     static Sprite Bake(string name, Action<ShapeCanvas> paint)
@@ -42,7 +43,7 @@ public static class BackdropArt
         return Sprite.Create(canvas.texture, Width / ViewWidthUnits);
     }
 
-    // Each backdrop is one pass over its pixels: the layers of a pixel are blended in order.
+    // One pass over the pixels: the layers of a pixel are blended in order.
     static void PaintSplash(ShapeCanvas c)
     {
         var top = new Color(0.10f, 0.05f, 0.26f);
@@ -55,32 +56,6 @@ public static class BackdropArt
             col = Over(col, glow, 0.35f * Falloff((p - new Vector2(0, 0.35f)).Length(), 1.1f));
             col = Over(col, StarColor, Star(c, p, 0.45f, -1.2f, seed: 11));
             return Over(col, shade, 0.45f * Smooth(-0.9f, -Top, p.Y));
-        });
-    }
-
-    static void PaintStage(ShapeCanvas c)
-    {
-        var sky = new Color(0.04f, 0.04f, 0.15f);
-        var horizon = new Color(0.22f, 0.08f, 0.34f);
-        var light = new Color(0.75f, 0.8f, 1f);
-        var floor = new Color(0.09f, 0.04f, 0.16f);
-        var pool = new Color(1f, 0.55f, 0.35f);
-        var edge = new Color(1f, 0.7f, 0.85f);
-        var floorSpot = new Vector2(0, -1.3f);
-        var leftBeam = new Beam(new Vector2(-1.1f, Top), floorSpot, 0.05f, 0.45f);
-        var rightBeam = new Beam(new Vector2(1.1f, Top), floorSpot, 0.05f, 0.45f);
-        const float floorY = -1.05f;
-        c.Paint(p =>
-        {
-            var col = Vertical(p, sky, horizon);
-            col = Over(col, StarColor, Star(c, p, 0.55f, 0.1f, seed: 5));
-            // Spotlights from the upper corners onto the middle of the floor.
-            col = Over(col, light, 0.16f * leftBeam.At(p));
-            col = Over(col, light, 0.16f * rightBeam.At(p));
-            // The floor: a darker band with a warm pool of light where the beams land, under a lit edge.
-            col = Over(col, floor, Cover(c, p.Y - floorY));
-            col = Over(col, pool, 0.55f * Falloff(Stretch(p - floorSpot, 0.45f), 0.9f));
-            return Over(col, edge, 0.6f * Cover(c, MathF.Abs(p.Y - floorY) - 0.006f));
         });
     }
 

@@ -91,9 +91,9 @@ public static class ThemeLooks
             ambientColor = H("#ffe0f0"),
             periods =
             [
-                P("#1c2a4a", "#4a5a8a", "#1e3024", "#ffe08a", "#2e5a44", "#1e4430", "#fff0c0", "#101c14"),
-                P("#243056", "#6a6aa0", "#22362a", "#ffd070", "#36684c", "#225038", "#ffe8b0", "#121e16"),
-                P("#2c2c5e", "#8a6aaa", "#263a2e", "#ffb0d0", "#3e7454", "#26583e", "#ffd0e8", "#141e18"),
+                P("#121c36", "#2e3a62", "#1e3024", "#ffe08a", "#2e5a44", "#1e4430", "#fff0c0", "#101c14"),
+                P("#161f3e", "#3e4274", "#22362a", "#ffd070", "#36684c", "#225038", "#ffe8b0", "#121e16"),
+                P("#1c1c44", "#58467c", "#263a2e", "#ffb0d0", "#3e7454", "#26583e", "#ffd0e8", "#141e18"),
             ],
         },
         [BackgroundTheme.Summer] = new()
@@ -209,9 +209,9 @@ public static class ThemeLooks
             ambientColor = H("#fff0a0"),
             periods =
             [
-                P("#142444", "#3e5a86", "#182c22", "#fff0a0", "#2a5038", "#142a1c", "#fff8d0", "#0c1810"),
-                P("#18284c", "#566a9a", "#1a3024", "#ffe08a", "#30583e", "#163020", "#fff0c0", "#0e1a12"),
-                P("#202852", "#7a6aa6", "#1e3428", "#ffb0c8", "#366044", "#183422", "#ffe0ec", "#101c14"),
+                P("#0e1a34", "#2a3e62", "#182c22", "#fff0a0", "#2a5038", "#142a1c", "#fff8d0", "#0c1810"),
+                P("#121e3a", "#3a4a72", "#1a3024", "#ffe08a", "#30583e", "#163020", "#fff0c0", "#0e1a12"),
+                P("#181c40", "#54487a", "#1e3428", "#ffb0c8", "#366044", "#183422", "#ffe0ec", "#101c14"),
             ],
         },
         [BackgroundTheme.MotherDay2025] = new()
@@ -249,4 +249,44 @@ public static class ThemeLooks
     };
 
     public static ThemeLook Of(BackgroundTheme theme) => looks.TryGetValue(theme, out var l) ? l : looks[BackgroundTheme.Default];
+
+    static readonly Dictionary<string, ThemeLook> halls = new(StringComparer.Ordinal)
+    {
+        ["Hall01"] = new()
+        {
+            title = "Golden Hall", motif = SceneMotif.NightConcert, ambient = AmbientKind.Motes, accessory = AccessoryKind.DiscoBall, stars = 0.25f,
+            ambientColor = H("#ffe0a0"),
+            periods =
+            [
+                P("#0e0a1e", "#3a2030", "#1a1218", "#ffc060", "#2a1a28", "#120a14", "#ffe0a8", "#0a0608"),
+                P("#120a22", "#4a2634", "#1e141a", "#ffb050", "#321e2e", "#140a16", "#ffd898", "#0c0709"),
+                P("#180a28", "#60283a", "#22141c", "#ff9040", "#3a2034", "#160a18", "#ffc888", "#0e070a"),
+            ],
+        },
+        ["Hall02"] = new()
+        {
+            title = "Harbour Arena", motif = SceneMotif.NightConcert, ambient = AmbientKind.Motes, accessory = AccessoryKind.DiscoBall, stars = 0.3f,
+            ambientColor = H("#a0f0ff"),
+            periods =
+            [
+                P("#04101e", "#123040", "#0c1a20", "#40e0ff", "#0e2a38", "#06121a", "#b0f4ff", "#040a0e"),
+                P("#061222", "#163a4e", "#0e1e26", "#50c8ff", "#123246", "#08161e", "#c0eaff", "#050b10"),
+                P("#0a1228", "#1e3e62", "#12202c", "#a080ff", "#183656", "#0a1622", "#d8c8ff", "#060c12"),
+            ],
+        },
+        ["Hall03"] = new()
+        {
+            title = "Crimson Dome", motif = SceneMotif.NightConcert, ambient = AmbientKind.Motes, accessory = AccessoryKind.DiscoBall, stars = 0.2f,
+            ambientColor = H("#ffb0b0"),
+            periods =
+            [
+                P("#14060e", "#3e1020", "#1c0a10", "#ff4f5a", "#2e0c1a", "#12060a", "#ffc0c0", "#0a0406"),
+                P("#18060e", "#501426", "#200a12", "#ff6040", "#380e1e", "#14060c", "#ffc8b0", "#0b0406"),
+                P("#1e0610", "#6a1a2a", "#240a14", "#ffa030", "#421222", "#16060e", "#ffe0a0", "#0c0407"),
+            ],
+        },
+    };
+
+    /// <summary>The look of a concert hall's backdrop; the first hall's for a hall without its own.</summary>
+    public static ThemeLook Hall(string hallId) => halls.TryGetValue(hallId, out var l) ? l : halls["Hall01"];
 }

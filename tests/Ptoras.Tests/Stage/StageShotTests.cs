@@ -74,7 +74,9 @@ public class StageShotTests : IDisposable
             PelloraLoaderUtils.notes.Clear();
             for (var i = 0; i < 200; i++)
                 PelloraLoaderUtils.notes.Add(new NoteData(i + 1, "C4", i % 7 == 0 ? 900 : 100, 80, 0.3 + i * 0.25, i % 7 == 0, false, false, -1, i));
-            states.SetStateForTests(GameState.ActionPhase, GameState.Home);
+            states.SetStateForTests(GameState.Home, GameState.Loading);
+            Assert.True(states.ChangeGameState(GameState.ActionPhase));
+            w.Step(30);
             Assert.True(states.ChangeGameState(GameState.Playing));
             w.Step(30);
             PlaceNotes();

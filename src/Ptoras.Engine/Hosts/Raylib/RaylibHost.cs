@@ -151,6 +151,9 @@ public sealed class RaylibHost : IDisposable
         Dispose();
     }
 
+    /// <summary>How long the last frame's drawing took on the machine's clock: the draw list, its sort and the GL submission to a presented frame (benchmarks).</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>One frame: input, the frame loop, drawing, presenting and any screenshots due.</summary>
     public void Step() => StepInternal(captureWindow: false);
 
@@ -188,6 +191,7 @@ public sealed class RaylibHost : IDisposable
         Engine.RunFrame(dt);
         Frames++;
 
+        var drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         SceneRenderer.Build(drawList, new Vector2(renderer!.viewWidth, renderer.viewHeight));
         renderer.Render(drawList, SceneRenderer.BackgroundColor);
 
@@ -204,6 +208,7 @@ public sealed class RaylibHost : IDisposable
             window = RaylibRenderer.ReadWindow();
         }
         Rl.Raylib.EndDrawing();
+        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
 
         var elapsed = clock.Seconds;
         while (pendingShots.Count > 0 && pendingShots[0].Seconds <= elapsed)

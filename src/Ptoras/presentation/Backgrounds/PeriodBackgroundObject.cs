@@ -1,4 +1,3 @@
-using System.Collections;
 using Ptoras.Engine;
 using Ptoras.Engine.Graphics;
 
@@ -9,6 +8,12 @@ public sealed class PeriodBackgroundObject : Behaviour
 
     public SpriteRenderer? renderer;
     bool isCurrentBG;
+
+    // The fade under way (run each frame, so starting one costs nothing): its clock, its start
+    // alpha and its end, and what to call when it is done.
+    bool fading;
+    float fadeClock, fadeFrom, fadeTo, fadeLength;
+    Action? fadeDone;
 
     protected override void Awake() => renderer ??= GetComponent<SpriteRenderer>();
 
@@ -22,9 +27,18 @@ public sealed class PeriodBackgroundObject : Behaviour
         ScreenCover.Cover(transform, sprite);
     }
 
+    /// <summary>True while a fade runs.</summary>
+    public bool isFading => fading;
+
+    void StopFades()
+    {
+        fading = false;
+        fadeDone = null;
+    }
+
     public void SetAsCurrentBG()
     {
-        StopAllCoroutines();
+        StopFades();
         isCurrentBG = true;
         if (renderer == null) return;
         if (!gameObject.activeSelf) gameObject.SetActive(true);
@@ -36,7 +50,7 @@ public sealed class PeriodBackgroundObject : Behaviour
     /// <summary>Waits, hidden and inactive, above the current picture with the next sprite.</summary>
     public void SetAsQueuedBG(Sprite? sprite)
     {
-        StopAllCoroutines();
+        StopFades();
         SetupSprite(sprite);
         isCurrentBG = false;
         if (renderer != null)
@@ -50,7 +64,14 @@ public sealed class PeriodBackgroundObject : Behaviour
     public void FadeIn(Action? callback)
     {
         gameObject.SetActive(true);
-        StartCoroutine(Fade(1f, FadeDuration, callback));
+        if (renderer == null) { callback?.Invoke(); return; }
+        fading = true;
+        fadeClock = 0f;
+        fadeFrom = renderer.color.a;
+        fadeTo = 1f;
+        fadeLength = FadeDuration;
+        fadeDone = callback;
+        Apply();
     }
 
     /// <summary>Tints the picture, keeping its alpha.</summary>
@@ -60,17 +81,25 @@ public sealed class PeriodBackgroundObject : Behaviour
         renderer.color = color.WithAlpha(renderer.color.a);
     }
 
-    // On game time, so a stopped game holds the fade where it is.
-    IEnumerator Fade(float target, float duration, Action? callback)
+    // On game time, so a stopped game holds the fade where it is. The clock starts at 0 on the
+    // frame the fade begins and the callback comes once it reaches the length.
+    protected override void Update()
     {
-        var start = renderer!.color;
-        float t = 0f;
-        while (t < duration)
+        if (!fading) return;
+        fadeClock += Time.deltaTime;
+        if (fadeClock >= fadeLength)
         {
-            renderer.color = start.WithAlpha(start.a + (target - start.a) * Math.Clamp(t / duration, 0f, 1f));
-            yield return null;
-            t += Time.deltaTime;
+            var done = fadeDone;
+            StopFades();
+            done?.Invoke();
+            return;
         }
-        callback?.Invoke();
+        Apply();
+    }
+
+    void Apply()
+    {
+        if (renderer == null) return;
+        renderer.color = renderer.color.WithAlpha(fadeFrom + (fadeTo - fadeFrom) * Math.Clamp(fadeClock / fadeLength, 0f, 1f));
     }
 }

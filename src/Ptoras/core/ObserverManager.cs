@@ -21,6 +21,9 @@ public static class ObserverManager
     /// <summary>The player joined the rhythm duel: the play's progression bars start again with the duel's notes.</summary>
     public static Action? OnJoinRhythmDuel;
 
+    /// <summary>The result's needle published the play's coins and materials times its zone.</summary>
+    public static Action<int, int>? OnUpdateMultiplyTextResultScreen;
+
     /// <summary>A coin pack was bought: prices shown in coins may have become affordable.</summary>
     public static Action? OnBuyCoinPack;
 
@@ -40,6 +43,7 @@ public static class ObserverManager
         OnClaimCoinCheck = null;
         OnJoinRhythmDuelSetNote = null;
         OnJoinRhythmDuel = null;
+        OnUpdateMultiplyTextResultScreen = null;
         OnBuyCoinPack = OnBuyPromoteCoinPack = OnUnlockSongPlayModePopup = OnUnlockSongByCurrency = null;
     };
 }

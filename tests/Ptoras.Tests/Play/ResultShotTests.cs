@@ -72,11 +72,23 @@ public class ResultShotTests : IDisposable
         ScoresManager.score = score;
         ScoresManager.starScore = stars;
         ScoresManager.trophyScore = trophies;
+        ScoresManager.perfectCount = kind == "win" ? 12 : 3;
+        ScoresManager.goodCount = kind == "win" ? 0 : 2;
         if (kind == "failed") states.SetStateForTests(GameState.ShowRevive, GameState.Playing);
         else states.SetStateForTests(GameState.Playing, GameState.ActionPhase);
         states.ChangeGameState(kind == "failed" ? GameState.Failed : GameState.Complete);
         var screen = CanvasMenuGameplay.instance!.resultScreen!;
         Assert.True(screen.isShowed);
+        if (kind == "win")
+        {
+            // A flawless play: the Perfect badge flies in after the marks (from 1.1 s, landing at 2.47 s).
+            for (var i = 0; i < 100; i++) host.Step();
+            Assert.True(screen.promotePerfect!.isFlying);
+            var flight = host.CaptureView();
+            var keepFlight = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keepFlight)) flight.SavePng(Path.Combine(keepFlight, $"result-perfect-{width}x{height}.png"));
+            Inside((RectTransform)screen.promotePerfect.perfecrAnim!.transform, flight, "the badge");
+        }
         for (var i = 0; i < 240 && !screen.buttonsShown; i++) host.Step();
         for (var i = 0; i < 30; i++) host.Step();
         Assert.True(screen.buttonsShown, "the buttons came");

@@ -57,6 +57,9 @@ public class ResultScreen : Behaviour
     public AudioClip?[] starSfx = [];
 
     public SongItemUnlockButton? playButton, playTutorialButton;
+
+    /// <summary>The Perfect badge, run after the marks of a won play without a single Good.</summary>
+    public PromotePerfect? promotePerfect;
     public AnimatedUI? hintUnlockNextSongFree, lootDialog;
     public Transform? tiketIcon;
 
@@ -152,6 +155,8 @@ public class ResultScreen : Behaviour
         if (materialCountLabel) materialCountLabel!.SetActive(canBeBuild);
 
         HideAnimatedUI();
+        // The next songs show once they are filled for this result.
+        if (listNextSong) listNextSong!.gameObject.SetActive(false);
         if (isTutorialPlaying)
         {
             hintUnlockNextSongFree?.Appear(null);
@@ -264,11 +269,13 @@ public class ResultScreen : Behaviour
             });
 
         var mode = CurrentMode;
+        int total = 0;
         if (mode != GameModeEnum.Short)
         {
-            int total = mode == GameModeEnum.Endless ? ScoresManager.TrophyScore : ScoresManager.StarScore;
+            total = mode == GameModeEnum.Endless ? ScoresManager.TrophyScore : ScoresManager.StarScore;
             Later(token, MarksDelay, () => ShowStars(total));
         }
+        if (IsPerfectWin && promotePerfect) Later(token, MarksDelay + Math.Min(total, recordedProgress.Count) * MarkInterval, () => promotePerfect!.RunAnimation(mode, null));
 
         if (!SplashScene.IsFirstPlay && _isFirstResult && ILeaderboard.Current is { userprofileNeedUpdate: true } board)
         {
@@ -276,6 +283,9 @@ public class ResultScreen : Behaviour
             board.UpdateUserProfileToServer(false);
         }
     }
+
+    /// <summary>A won play judged at least once, every judgement a Perfect.</summary>
+    public bool IsPerfectWin => isWin && ScoresManager.perfectCount + ScoresManager.goodCount > 0 && perfectRateCurrentPlay >= 100f;
 
     /// <summary>How long the score takes to count up: a second for every 100 points, between half a second and a second.</summary>
     public static float CountUpDuration(int score) => Math.Clamp(score / 100f, CountUpMin, CountUpMax);
@@ -533,6 +543,11 @@ public class ResultScreen : Behaviour
         Tweens.Kill(tweenId);
         Tweens.Kill(this);
         HideAnimatedUI();
+        if (promotePerfect)
+        {
+            promotePerfect!.ResultHide();
+            promotePerfect.Stop();
+        }
         if (window)
         {
             window!.TurnOff(instant: true);

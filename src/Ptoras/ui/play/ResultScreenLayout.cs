@@ -50,6 +50,7 @@ public static class ResultScreenLayout
         Buttons(screen, content);
         NextSongs(screen, content);
         Marks(screen);
+        Perfect(screen, windowRect);
         screen.starSfx = [Clip("ResultStar1"), Clip("ResultStar2"), Clip("ResultStar3")];
 
         go.SetActive(true);
@@ -172,6 +173,51 @@ public static class ResultScreenLayout
         var le = notesIcon.gameObject.AddComponent<LayoutElement>();
         le.preferredWidth = le.preferredHeight = 52;
         duel.gameObject.SetActive(false);
+    }
+
+    public const string PerfectText = "PERFECT!";
+
+    /// <summary>The Perfect badge over the song block, and the medal beside the score it flies into.</summary>
+    static void Perfect(ResultScreen screen, RectTransform window)
+    {
+        var scoreBlock = (RectTransform)screen.scoreTxt!.transform.parent!;
+        var medal = DefaultControls.CreateUIObject("PerfectMedal", scoreBlock);
+        PlayScreenLayout.Place(medal, new Vector2(1, 0.5f), new Vector2(-40, 30), new Vector2(96, 96));
+        var spread = PlayScreenLayout.Picture(medal, "Spread", "Art/FX/Glow256", PlayScreenLayout.Gold.WithAlpha(0.8f));
+        PlayScreenLayout.Place(spread.rectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(230, 230));
+        var disc = PlayScreenLayout.Picture(medal, "Icon", "Art/Icons/GoldCoin", Color.white);
+        disc.rectTransform.Stretch();
+        var check = PlayScreenLayout.Picture(disc.transform, "Check", "Art/Icons/Check", new Color(0.45f, 0.2f, 0.02f));
+        check.rectTransform.Stretch(26, 26, 26, 26);
+        var shine = PlayScreenLayout.Picture(medal, "Shine", "Art/FX/Sparkle", Color.white);
+        PlayScreenLayout.Place(shine.rectTransform, new Vector2(0.5f), new Vector2(26, 26), new Vector2(70, 70));
+
+        var badge = DefaultControls.CreateImage(window, "PerfectBadge", MenuStyle.Rounded(64), PlayScreenLayout.Gold, Image.Type.Sliced);
+        badge.raycastTarget = false;
+        badge.rectTransform.SetPlacement(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f), new Vector2(0, -760), new Vector2(560, 150));
+        badge.gameObject.AddComponent<RectMask2D>();
+        var band = PlayScreenLayout.Picture(badge.transform, "Band", "Art/Shapes/White", Color.white.WithAlpha(0.35f));
+        band.rectTransform.SetPlacement(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(60, 220));
+        band.rectTransform.localRotation = 20f;
+        var word = PlayScreenLayout.Label(badge.transform, "Label", PerfectText, 84, Color.white);
+        word.rectTransform.Stretch();
+        word.outlineWidth = 5;
+        word.outlineColor = new Color(0.55f, 0.25f, 0.02f);
+        var loop = badge.gameObject.AddComponent<PerfectBadgeLoop>();
+        loop.shine = band.rectTransform;
+
+        var perfect = window.gameObject.AddComponent<PromotePerfect>();
+        perfect.perfecrAnim = badge;
+        perfect.badgeLoop = loop;
+        perfect.iconObj = disc.gameObject;
+        perfect.spreadVfxObj = spread.gameObject;
+        perfect.mirrorFinish = shine.gameObject;
+        perfect.titleTf = screen.scoreTxt.transform;
+        disc.gameObject.SetActive(false);
+        spread.gameObject.SetActive(false);
+        shine.gameObject.SetActive(false);
+        badge.gameObject.SetActive(false);
+        screen.promotePerfect = perfect;
     }
 
     static void Marks(ResultScreen screen)

@@ -133,8 +133,9 @@ public class SongCardTests : IDisposable
         var ads = Card(Song("Videos", "Ads", 3));
         Assert.Equal("Ads", ads.playButton!.shownType);
         Assert.True(ads.playButton.icon!.sprite == Resources.Load<Sprite>("Art/Icons/Ticket"));
+        // The last ticket spent: the ticket keeper's event redraws the card.
         ((HeldTickets)ITicketStore.Current).held = 0;
-        ads.UpdateView(false);
+        PlayWorld.Raise(typeof(Pellora.Plugins.InGameResource.InGameResourceManager), "OnModifyTickets");
         Assert.True(ads.playButton.icon.sprite == Resources.Load<Sprite>("Art/Icons/Video"));
 
         var free = Card(Song("Free"));
@@ -221,5 +222,22 @@ public class SongCardTests : IDisposable
         Assert.Equal(0.4f, card.downloadProgressDisplay.fillAmount, 3);
         PlayWorld.Raise(typeof(DownloadManager), "OnAudioDownloadComplete", mine, null);
         Assert.False(card.downloadProgressGroup.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(5, 7, 9)]
+    [InlineData(23, 59, 58)]
+    [InlineData(0, 10, 0)]
+    public void The_daily_countdown_reads_hours_minutes_and_seconds_without_making_a_string(int h, int m, int sec)
+    {
+        var card = Card(Song("Clock"));
+        var t = new TimeSpan(h, m, sec);
+        SongItemView.ShowCountdown(card.refreshTimeText!, t);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        SongItemView.ShowCountdown(card.refreshTimeText!, t + TimeSpan.FromSeconds(1));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SongItemView.ShowCountdown(card.refreshTimeText!, t);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, SongItemView.CountdownFormat, h, m, sec), card.refreshTimeText.text);
     }
 }

@@ -101,6 +101,19 @@ public class Text : Graphic, ILayoutElement
     public void SetNumber(long value) => SetNumber(value, "");
 
     /// <summary>
+    /// Shows the characters as they are, without making a string (a clock, a counter with its
+    /// separators); the string is made only when someone reads <see cref="text"/>.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        hasNumber = false;
+        RichText.ParseLiteral(chars, parsed);
+        parseDirty = false;
+        numberPending = true;
+        Changed();
+    }
+
+    /// <summary>
     /// <see cref="SetNumber(long)"/> followed by a short fixed text ("%", " pts"), still without
     /// making a string; laid out again only when the number or the text changes.
     /// </summary>

@@ -63,6 +63,7 @@ public class SongItemView : ItemBaseView
     readonly Action<string, AudioClip?> onAudioComplete;
     readonly Action<SongInfo> onPreviewStart;
     readonly Action onUnlocked;
+    readonly Action onTickets;
     Coroutine? countdown;
     string previewId = "";
 
@@ -74,6 +75,7 @@ public class SongItemView : ItemBaseView
         onAudioComplete = OnAudioDownloadComplete;
         onPreviewStart = OnPreviewStart;
         onUnlocked = UpdateUnlocked;
+        onTickets = () => UpdateView(true);
     }
 
     protected override void OnEnable()
@@ -87,6 +89,7 @@ public class SongItemView : ItemBaseView
         PreviewManager.OnPreviewStart += onPreviewStart;
         ObserverManager.OnBuyPromoteCoinPack += onUnlocked;
         ObserverManager.OnUnlockSongByCurrency += onUnlocked;
+        Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets += onTickets;
     }
 
     protected override void OnDisable()
@@ -99,6 +102,7 @@ public class SongItemView : ItemBaseView
         PreviewManager.OnPreviewStart -= onPreviewStart;
         ObserverManager.OnBuyPromoteCoinPack -= onUnlocked;
         ObserverManager.OnUnlockSongByCurrency -= onUnlocked;
+        Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets -= onTickets;
     }
 
     /// <summary>Binds the card to a song row; it leaves tutorial mode and redraws.</summary>
@@ -259,10 +263,35 @@ public class SongItemView : ItemBaseView
                 if (refreshTimeContainer) refreshTimeContainer!.SetActive(false);
                 yield break;
             }
-            if (refreshTimeText)
-                refreshTimeText!.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, CountdownFormat, (int)t.TotalHours, t.Minutes, t.Seconds);
+            if (refreshTimeText) ShowCountdown(refreshTimeText!, t);
             yield return oneSecond;
         }
+    }
+
+    /// <summary>Writes "HH:MM:SS" without making a string: the countdown ticks on an idle screen.</summary>
+    public static void ShowCountdown(Text label, TimeSpan t)
+    {
+        Span<char> clock = stackalloc char[12];
+        int n = 0;
+        n = TwoDigits(clock, n, (int)t.TotalHours);
+        clock[n++] = ':';
+        n = TwoDigits(clock, n, t.Minutes);
+        clock[n++] = ':';
+        n = TwoDigits(clock, n, t.Seconds);
+        label.SetChars(clock[..n]);
+    }
+
+    static int TwoDigits(Span<char> into, int at, int value)
+    {
+        value = Math.Clamp(value, 0, 9999);
+        if (value >= 100)
+        {
+            if (value >= 1000) into[at++] = (char)('0' + value / 1000);
+            into[at++] = (char)('0' + value / 100 % 10);
+        }
+        into[at++] = (char)('0' + value / 10 % 10);
+        into[at++] = (char)('0' + value % 10);
+        return at;
     }
 
     // ---- Catalogue, preview and download events ----

@@ -241,6 +241,7 @@ public class StageShotTests : IDisposable
             stage.DetectBursts(0.016f);
             stage._audioAmplitude = 1f;
             stage.DetectBursts(0.016f);
+            w.Step(2);
             var view = w.Shot($"stage-hall01-{built}-components");
             APicture(view, $"hall with {built}");
             for (var i = 0; i < stage.totalAnimWithParam; i++)

@@ -95,10 +95,10 @@ public static class BackgroundTemplates
         rig.skeletonData = FansRig.Data;
         rig.sortingLayerName = Layer;
         rig.sortingOrder = FansOrder;
-        rig.color = look.periods[1].crowd;
+        rig.color = CrowdColor(look.periods[1]);
         var fans = rigObject.AddComponent<FansAnimation>();
         fans.skeletonAnimation = rig;
-        var crowd = Sprite(audience, "Crowd", StageArt.Crowd, CrowdOrder, new Vector3(0, BottomY, 0), 1.02f, look.periods[1].crowd);
+        var crowd = Sprite(audience, "Crowd", StageArt.Crowd, CrowdOrder, new Vector3(0, BottomY, 0), 1.02f, CrowdColor(look.periods[1]));
         var scale = crowd.gameObject.AddComponent<ObjectScaleWithAudio>();
         scale.initialScale = crowd.transform.localScale;
         scale.scaleMultiplier = new Vector3(0f, 0.12f, 0f);
@@ -107,10 +107,13 @@ public static class BackgroundTemplates
         fanScript.scaleWithAudio = scale;
         fanScript.rig = rig;
         fx.fanScript = fanScript;
-        foreach (var (pal, _) in Periods(look)) fx.fanColors.Add(pal.crowd);
+        foreach (var (pal, _) in Periods(look)) fx.fanColors.Add(CrowdColor(pal));
         audience.AddComponent<FansCheerOnMoodChange>().fans = fans;
         objects.objects.Add(audience);
     }
+
+    // The audience in the period's colour, catching a little of the stage light.
+    static Color CrowdColor(in PeriodPalette pal) => Color.Lerp(pal.crowd, pal.glow, 0.1f).WithAlpha(1f);
 
     static IEnumerable<(PeriodPalette, int)> Periods(ThemeLook look)
     {

@@ -94,8 +94,9 @@ public static class SceneryPainter
         if (p.Y < FloorEdge)
         {
             // The pit in front of the stage, where the audience stands.
-            col = Color.Lerp(pal.floor * 0.55f, pal.crowd * 0.6f, Smooth(FloorEdge, -Top, p.Y)).WithAlpha(1f);
-            col = Over(col, pal.glow, 0.12f * Falloff(Stretch(p - new Vector2(0, FloorEdge), 0.25f), 1.1f));
+            // A haze of stage light spills over the pit's back, so the crowd stands out against it.
+            col = Color.Lerp(pal.floor * 0.95f, pal.crowd * 0.6f, Smooth(FloorEdge, -Top, p.Y)).WithAlpha(1f);
+            col = Over(col, pal.glow, 0.2f * Falloff(Stretch(p - new Vector2(0, FloorEdge - 0.1f), 0.3f), 1.2f));
         }
         return col;
     }

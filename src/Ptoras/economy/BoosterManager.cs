@@ -22,14 +22,21 @@ public static class BoosterManager
 
     static readonly BoosterType[] types = Enum.GetValues<BoosterType>();
 
-    public static int GetBoosterCount(BoosterType type) => PlayerPrefs.GetInt(BoosterStorageKey + type);
+    // The preference keys of each booster, made once: the slots read them every frame.
+    static readonly Dictionary<BoosterType, (string stock, string unlock, string shown)> keys =
+        types.ToDictionary(t => t, t => (BoosterStorageKey + t, BoosterUnlockKey + t, KEY_SHOW_FREE_BOOSTER_POPUP + t));
+
+    static (string stock, string unlock, string shown) KeysOf(BoosterType type)
+        => keys.TryGetValue(type, out var k) ? k : (BoosterStorageKey + type, BoosterUnlockKey + type, KEY_SHOW_FREE_BOOSTER_POPUP + type);
+
+    public static int GetBoosterCount(BoosterType type) => PlayerPrefs.GetInt(KeysOf(type).stock);
 
     /// <summary>Logs the earn with the stock after it, then adds to the stock (no redraw is announced; callers do that).</summary>
     public static void EarnBooster(BoosterType type, int amount, RewardLocation location, RewardEarnType earnType)
     {
         var after = GetBoosterCount(type) + amount;
         AnalyticsManager.BoosterEarn(type, amount, after, location, earnType);
-        PlayerPrefs.SetInt(BoosterStorageKey + type, after);
+        PlayerPrefs.SetInt(KeysOf(type).stock, after);
         PlayerPrefs.Save();
     }
 
@@ -38,20 +45,20 @@ public static class BoosterManager
     {
         var count = GetBoosterCount(type);
         if (count <= 0) return false;
-        PlayerPrefs.SetInt(BoosterStorageKey + type, count - 1);
+        PlayerPrefs.SetInt(KeysOf(type).stock, count - 1);
         PlayerPrefs.Save();
         return true;
     }
 
-    public static bool IsShownFreeBooster(BoosterType type) => PlayerPrefs.GetInt(KEY_SHOW_FREE_BOOSTER_POPUP + type) == 1;
+    public static bool IsShownFreeBooster(BoosterType type) => PlayerPrefs.GetInt(KeysOf(type).shown) == 1;
 
     public static void SetShownFreeBooster(BoosterType type)
     {
-        PlayerPrefs.SetInt(KEY_SHOW_FREE_BOOSTER_POPUP + type, 1);
+        PlayerPrefs.SetInt(KeysOf(type).shown, 1);
         PlayerPrefs.Save();
     }
 
-    public static bool IsBoosterUnlocked(BoosterType type) => PlayerPrefs.GetInt(BoosterUnlockKey + type) == 1 || IsShownFreeBooster(type);
+    public static bool IsBoosterUnlocked(BoosterType type) => PlayerPrefs.GetInt(KeysOf(type).unlock) == 1 || IsShownFreeBooster(type);
 
     /// <summary>Whether the booster is unlocked, storing the unlock once its rule passes.</summary>
     public static bool CheckUnlockBooster(BoosterType type)
@@ -64,7 +71,7 @@ public static class BoosterManager
             _ => false,
         };
         if (!passed) return false;
-        PlayerPrefs.SetInt(BoosterUnlockKey + type, 1);
+        PlayerPrefs.SetInt(KeysOf(type).unlock, 1);
         PlayerPrefs.Save();
         return true;
     }

@@ -226,4 +226,61 @@ public class PreSongAndReviveTests : IDisposable
         PlayWorld.Raise(typeof(PromoteIAPPopup), "OnPromoteIAPPopupShow");
         Assert.Equal(1f, Time.timeScale);
     }
+
+    static long Allocated(Action frame, int warm = 60, int count = 120)
+    {
+        for (var i = 0; i < warm; i++) frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < count; i++) frame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void A_frame_of_the_pre_song_screen_with_both_guide_animators_running_allocates_nothing()
+    {
+        world.EnterActionPhase();
+        var guide = ActionPhaseCanvas.Instance!.guideUI!;
+        guide.Show();
+        Assert.Equal(GuideUI.GuideState, guide.animator2!.GetCurrentStateName());
+        var spent = Allocated(() => world.host.Step());
+        Assert.True(spent == 0, $"{spent} bytes over 120 frames");
+        Assert.True(guide.animator!.GetCurrentNormalizedTime() >= 1f);
+    }
+
+    [Fact]
+    public void A_frame_of_the_revive_offer_counting_and_of_the_countdown_running_allocates_nothing()
+    {
+        SettingManager.SetBool(SettingName.AutoSkipReviveScreen, false);
+        var revive = world.router.reviveScreen!;
+        revive.countDownDuration = 60;
+        OpenOffer();
+        // Warm past the opening and the buttons' lock: from then on each frame only counts.
+        var spent = Allocated(() => world.host.Step(), warm: 150);
+        Assert.True(spent == 0, $"revive: {spent} bytes over 120 frames");
+        Assert.True(revive.countDownStarted);
+
+        var countdown = CountdDownPoup.instance!;
+        countdown.ShowPopUp(null, 30f, false);
+        spent = Allocated(() => world.host.Step());
+        Assert.True(spent == 0, $"countdown: {spent} bytes over 120 frames");
+        Assert.True(countdown.isCounting);
+    }
+
+    [Fact]
+    public void The_tutorial_song_opens_the_guide_alone_and_two_held_keys_start_it()
+    {
+        var tutorial = PlayWorld.PackagedSong("Believer_Cindervale_Tutorial");
+        SongManager.currentSong = tutorial;
+        SongManager.isTutorial = true;
+        world.EnterActionPhase();
+        var phase = ActionPhaseCanvas.Instance!;
+        Assert.True(phase.isShown);
+        Assert.True(phase.guideUI!.PlayFreeGuideTxt!.activeInHierarchy);
+        Assert.True(phase.guideUI.focusObj!.activeSelf);
+        Assert.False(phase.boosterContainer!.isAppeared);
+        Assert.All(phase.mainAnimatedUI, e => Assert.False(e.isAppeared));
+        world.TwoThumbs();
+        world.RunToPlaying();
+        Assert.Equal(GameState.Playing, world.State);
+    }
 }

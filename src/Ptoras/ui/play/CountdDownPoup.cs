@@ -28,8 +28,6 @@ public class CountdDownPoup : Behaviour
 
     public bool isCounting { get; private set; }
 
-    // "0".."9" and a few more, made once, so the count never builds a string per frame.
-    static readonly string[] numbers = Enumerable.Range(0, 100).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     protected override void Awake()
     {
@@ -97,10 +95,10 @@ public class CountdDownPoup : Behaviour
     {
         if (countdownFilder != null) countdownFilder.fillAmount = duration > 0 ? secondsLeft / duration : 0f;
         // The number shown is the time left to the nearest second, halves away from zero.
-        var whole = Math.Clamp((int)MathF.Round(secondsLeft, MidpointRounding.AwayFromZero), 0, numbers.Length - 1);
+        var whole = Math.Clamp((int)MathF.Round(secondsLeft, MidpointRounding.AwayFromZero), 0, 9999);
         if (whole == shownSeconds || countdownText == null) return;
         shownSeconds = whole;
-        countdownText.text = numbers[whole];
+        countdownText.SetNumber(whole);
     }
 
     void Finish()

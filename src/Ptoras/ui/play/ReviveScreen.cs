@@ -55,7 +55,6 @@ public class ReviveScreen : Popup
     // The holds this screen puts on game time, each its own owner.
     readonly object promotedHold = new(), focusHold = new();
 
-    static readonly string[] seconds = Enumerable.Range(0, 61).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     public ReviveScreen()
     {
@@ -188,10 +187,10 @@ public class ReviveScreen : Popup
     void ShowTime()
     {
         if (timerBar != null) timerBar.fillAmount = countDownDuration > 0 ? remainingTime / countDownDuration : 0f;
-        var whole = Math.Clamp((int)MathF.Round(remainingTime, MidpointRounding.AwayFromZero), 0, seconds.Length - 1);
+        var whole = Math.Clamp((int)MathF.Round(remainingTime, MidpointRounding.AwayFromZero), 0, 9999);
         if (whole == shownSeconds || timerText == null) return;
         shownSeconds = whole;
-        timerText.text = seconds[whole];
+        timerText.SetNumber(whole);
     }
 
     public void ButtonClicked(ButtonID id)

@@ -21,6 +21,8 @@ public class ReviveOfferBench
     {
         host = new HeadlessHost();
         PlayerPrefs.Use(PreferencesStore.InMemory());
+        // The cards' art is registered with the scenes.
+        GameBoot.RegisterScenes();
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();
         var states = new GameObject("StatesManager").AddComponent<StatesManager>();

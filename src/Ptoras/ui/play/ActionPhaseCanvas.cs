@@ -297,7 +297,7 @@ public class ActionPhaseCanvas : Behaviour
 
     static void BuildSongPanel(ActionPhaseCanvas phase, RectTransform root)
     {
-        var panel = PlayScreenLayout.Pill(root, "SongInfo", new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(900, 250));
+        var panel = PlayScreenLayout.Pill(root, "SongInfo", new Vector2(0.5f, 1), new Vector2(0, -270), new Vector2(900, 230));
         var view = panel.gameObject.AddComponent<SongInfoView>();
         view.BodyImage = panel.transform.Find("Face")?.GetComponent<Image>();
         phase.songInfoView = view;
@@ -348,7 +348,7 @@ public class ActionPhaseCanvas : Behaviour
 
     static void BuildGoals(ActionPhaseCanvas phase, RectTransform root)
     {
-        var plate = PlayScreenLayout.Pill(root, "PlayGoal", new Vector2(0.5f, 1), new Vector2(0, -480), new Vector2(760, 100));
+        var plate = PlayScreenLayout.Pill(root, "PlayGoal", new Vector2(0.5f, 1), new Vector2(0, -432), new Vector2(760, 90));
         var goal = plate.gameObject.AddComponent<PlayGoal>();
         goal.animatedUI = Fading(plate.gameObject);
         goal.earnTxt = PlayScreenLayout.Label(plate.transform, "Earn", PlayGoal.EarnText, PlayScreensStyle.SmallSize, PlayScreensStyle.SoftWhite);
@@ -380,12 +380,12 @@ public class ActionPhaseCanvas : Behaviour
     static void BuildBoosters(ActionPhaseCanvas phase, RectTransform root)
     {
         var cover = PlayScreenLayout.Picture(root, "BackCover", "Art/Gradients/Radial", new Color(0.05f, 0.02f, 0.12f, 0.45f));
-        PlayScreenLayout.Place(cover.rectTransform, new Vector2(0.5f), new Vector2(0, 310), new Vector2(700, 260));
+        PlayScreenLayout.Place(cover.rectTransform, new Vector2(0.5f), new Vector2(0, 280), new Vector2(700, 230));
         cover.gameObject.SetActive(false);
         phase.backCover = cover.gameObject;
 
         var container = DefaultControls.CreateUIObject("Boosters", root);
-        PlayScreenLayout.Place(container, new Vector2(0.5f), new Vector2(0, 310), new Vector2(560, 220));
+        PlayScreenLayout.Place(container, new Vector2(0.5f), new Vector2(0, 280), new Vector2(560, 190));
         phase.boosterContainer = Fading(container.gameObject);
         var types = new[] { (BoosterType.ExtraHearts, "Art/Icons/Heart", PlayScreensStyle.HeartFill, -150f), (BoosterType.Magnet, "Art/Icons/Bolt", PlayScreensStyle.Cyan, 150f) };
         foreach (var (type, iconPath, tint, x) in types)
@@ -402,7 +402,7 @@ public class ActionPhaseCanvas : Behaviour
     static BoosterSlot BuildSlot(RectTransform parent, BoosterType type, string iconPath, Color tint, float x)
     {
         var face = PlayScreenLayout.Picture(parent, type.ToString(), "Art/Shapes/RoundRect48", Color.white, Image.Type.Sliced);
-        PlayScreenLayout.Place(face.rectTransform, new Vector2(0.5f), new Vector2(x, 0), new Vector2(200, 200));
+        PlayScreenLayout.Place(face.rectTransform, new Vector2(0.5f), new Vector2(x, 0), new Vector2(170, 170));
         face.raycastTarget = true;
         var slot = face.gameObject.AddComponent<BoosterSlot>();
         slot.boosterType = type;
@@ -415,13 +415,13 @@ public class ActionPhaseCanvas : Behaviour
         rim.rectTransform.Stretch();
         var icon = PlayScreenLayout.Picture(face.transform, "Icon", iconPath, tint);
         icon.preserveAspect = true;
-        icon.rectTransform.Stretch(44, 44, 44, 44);
+        icon.rectTransform.Stretch(36, 36, 36, 36);
         var iconAnimator = icon.gameObject.AddComponent<Animator>();
         iconAnimator.AddState("idle", 1.6f, loop: true).Track(icon.rectTransform, AnimatedProperty.Scale, new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.8f, 1.08f), new Keyframe(1.6f, 1)));
         iconAnimator.Play("idle");
         slot.animatorIcon = iconAnimator;
         var lockIcon = PlayScreenLayout.Picture(face.transform, "Lock", "Art/Icons/Lock", new Color(1, 1, 1, 0.8f));
-        lockIcon.rectTransform.Stretch(70, 70, 70, 70);
+        lockIcon.rectTransform.Stretch(56, 56, 56, 56);
         slot.Lock = lockIcon.gameObject;
 
         var button = face.gameObject.AddComponent<Button>();
@@ -431,7 +431,7 @@ public class ActionPhaseCanvas : Behaviour
 
         // The badge, top right of the slot.
         var badge = PlayScreenLayout.Picture(face.transform, "Noti", "Art/Shapes/Circle128", PlayScreensStyle.Gold);
-        PlayScreenLayout.Place(badge.rectTransform, new Vector2(1, 1), new Vector2(-16, -16), new Vector2(88, 88));
+        PlayScreenLayout.Place(badge.rectTransform, new Vector2(1, 1), new Vector2(-8, -8), new Vector2(76, 76));
         var noti = badge.gameObject.AddComponent<BoosterNoti>();
         noti.boosterCover = badge;
         noti.boosterSelectedCover = noti.boosterNumberCover = noti.boosterEmptyCover = PlayScreenLayout.Art("Art/Shapes/Circle128");
@@ -605,7 +605,7 @@ public class ActionPhaseCanvas : Behaviour
         shortcuts.gameObject.SetActive(false);
 
         var modes = DefaultControls.CreateUIObject("GameModes", root);
-        PlayScreenLayout.Place(modes, new Vector2(0.5f), new Vector2(0, 380), GameModeOptions.RowSize);
+        PlayScreenLayout.Place(modes, new Vector2(0.5f), new Vector2(0, 425), GameModeOptions.RowSize);
         var fade = Fading(modes.gameObject);
         phase.gameModeOptsAnim = fade;
         phase.gameModeOptions = GameModeOptions.Create(modes);

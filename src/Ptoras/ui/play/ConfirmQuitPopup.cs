@@ -11,7 +11,7 @@ using Color = Ptoras.Engine.Graphics.Color;
 public class ConfirmQuitPopup : Popup
 {
     public const string ResourcePath = "Popups/ConfirmQuitPopup";
-    public const string NoticeText = "You will lose what this song would earn:";
+    public const string NoticeText = "Quitting now gives up:";
     public const string ConfirmLabel = "Quit";
     public const string CancelLabel = "Cancel";
 
@@ -100,6 +100,7 @@ public class ConfirmQuitPopup : Popup
         layout.childAlignment = TextAnchor.MiddleCenter;
         layout.spacing = 40;
         layout.childControlWidth = layout.childControlHeight = false;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = false;
         popup.materialRewardIcon = NoticeIcon(row, "Material", "Art/Icons/Stage", PlayScreensStyle.Cyan);
         popup.eventBeatChaserIcon = NoticeIcon(row, "BeatChaser", "Art/Icons/Trophy", PlayScreensStyle.Gold);
         popup.rhythmDuelNoteIcon = NoticeIcon(row, "RhythmDuel", "Art/Icons/Notes", PlayScreensStyle.HeartFill);

@@ -283,4 +283,27 @@ public class PreSongAndReviveTests : IDisposable
         world.RunToPlaying();
         Assert.Equal(GameState.Playing, world.State);
     }
+
+    [Fact]
+    public void The_backdrop_layer_reaches_from_the_bottom_up_to_the_catch_line()
+    {
+        world.EnterActionPhase();
+        var fill = ActionPhaseCanvas.Instance!.guideUI!.fillObj!;
+        fill.SetActive(true);
+        world.host.Step();
+        var layer = fill.GetComponent<LayerScreenPositonPercentage>()!;
+        Assert.True(layer.positionSet);
+        var line = GameObject.FindWithTag(GameplaySceneTesterSetting.SyncBarTag)!.transform.position;
+        var share = Ptoras.Engine.Graphics.Camera.main!.WorldToScreenPoint(line).Y / Screen.height;
+        Assert.InRange(share, 0.05f, 0.6f);
+        var rect = (Ptoras.Engine.UI.RectTransform)fill.transform;
+        Assert.Equal(System.Numerics.Vector2.Zero, rect.anchorMin);
+        Assert.Equal(share, rect.anchorMax.Y, 3);
+        Assert.Equal(1f, rect.anchorMax.X);
+        // The tuning's share is kept but does not move the layer.
+        layer.SetPosition(0.9f);
+        world.host.Step();
+        Assert.True(layer.percentageLoaded);
+        Assert.Equal(share, rect.anchorMax.Y, 3);
+    }
 }

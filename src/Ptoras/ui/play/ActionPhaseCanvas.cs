@@ -485,9 +485,10 @@ public class ActionPhaseCanvas : Behaviour
         guide.holdAndDragBGM = Resources.Load<Ptoras.Engine.Audio.AudioClip>(PlayScreenSounds.HoldAndDragPath);
         phase.guideUI = guide;
 
-        var fill = PlayScreenLayout.Picture(holder, "Fill", "Art/Gradients/Vertical", new Color(0.05f, 0.02f, 0.12f, 0.55f));
-        fill.rectTransform.SetPlacement(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 900));
-        fill.rectTransform.localRotation = 180;
+        // The themes' backdrop under the singers: from the screen's bottom up to the catch line.
+        var fill = PlayScreenLayout.Picture(holder, "Fill", "Art/Shapes/White", new Color(0.05f, 0.02f, 0.12f, 0.45f));
+        fill.rectTransform.SetPlacement(new Vector2(0, 0), new Vector2(1, 0.25f), new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero);
+        fill.gameObject.AddComponent<LayerScreenPositonPercentage>().imageRect = fill.rectTransform;
         fill.gameObject.SetActive(false);
         guide.fillObj = fill.gameObject;
 

@@ -306,4 +306,59 @@ public class PreSongAndReviveTests : IDisposable
         Assert.True(layer.percentageLoaded);
         Assert.Equal(share, rect.anchorMax.Y, 3);
     }
+
+    [Theory]
+    // setting on, songs started, songs ended, sessions -> skip shows
+    [InlineData(true, 1, 0, 2, true)]
+    [InlineData(false, 1, 0, 2, false)]
+    [InlineData(true, 0, 0, 2, false)]
+    [InlineData(true, 1, 1, 2, false)]
+    [InlineData(true, 1, 0, 1, false)]
+    public void The_tutorial_skip_shows_only_after_a_start_before_any_end_from_the_second_session(bool setting, int starts, int ends, int sessions, bool shown)
+    {
+        SettingManager.SetBool(SettingName.ShowSkipTutorial, setting);
+        PlayerPrefs.SetInt(TrackCounter.BuildKey(SongEvent.song_start), starts);
+        PlayerPrefs.SetInt(TrackCounter.BuildKey(SongEvent.song_end), ends);
+        PlayerPrefs.SetInt(SessionManager.SessionGameKey, sessions);
+        var phase = ActionPhaseCanvas.Instance!;
+        phase.CheckShowSkipTutorial();
+        Assert.Equal(shown, phase.skipTutorialButtonAnim!.isAppeared);
+    }
+
+    [Fact]
+    public void Leaving_with_the_tutorial_focus_up_switches_the_screen_off_after_the_focus_fades_and_a_new_showing_cancels_it()
+    {
+        world.EnterActionPhase();
+        var phase = ActionPhaseCanvas.Instance!;
+        var guide = phase.guideUI!;
+        guide.focusObj!.SetActive(true);
+        phase.HideActionPhase();
+        var length = guide.focusAnim!.GetCurrentStateLength();
+        Assert.True(length > 0.5f);
+        Assert.True(phase.isShown);
+        world.Wait(length - 0.5 + 0.1);
+        Assert.False(phase.isShown);
+
+        phase.ShowActionPhase(true, true, false, SwipeGuideType.Play);
+        guide.focusObj.SetActive(true);
+        phase.HideActionPhase();
+        phase.ShowActionPhase(true, true, false, SwipeGuideType.Play);
+        world.Wait(length + 0.5);
+        Assert.True(phase.isShown);
+    }
+
+    [Fact]
+    public void The_revive_guide_speaks_of_a_ticket_exactly_while_one_is_held()
+    {
+        Give(1);
+        var phase = ActionPhaseCanvas.Instance!;
+        phase.ShowActionPhase(false, false, true, SwipeGuideType.Revive);
+        Assert.True(phase.guideUI!.ReviveTicketTxt!.activeInHierarchy);
+        Assert.False(phase.guideUI.ReviveGuideTxt!.activeInHierarchy);
+        Assert.True(phase.guideUI.adsGuideGO!.activeSelf);
+        Give(0);
+        phase.ShowActionPhase(false, false, true, SwipeGuideType.Revive);
+        Assert.True(phase.guideUI.ReviveGuideTxt.activeInHierarchy);
+        Assert.False(phase.boosterContainer!.isAppeared);
+    }
 }

@@ -348,7 +348,8 @@ public static class SceneryPainter
                     float house = MathF.Min(Sdf.RoundBox(p, b, new Vector2(w, 0.09f), 0.005f),
                         Sdf.Polygon(p, [b + new Vector2(-w - 0.03f, 0.09f), b + new Vector2(w + 0.03f, 0.09f), b + new Vector2(0, 0.22f)]));
                     col = Over(col, pal.near, Cov(house));
-                    col = Over(col, SnowColor, 0.8f * Cov(MathF.Max(house, -(p.Y - b.Y - 0.13f + 0.4f * MathF.Abs(p.X - x) * 0f))) * Step(b.Y + 0.1f, p.Y));
+                    // Snow on the roof.
+                    col = Over(col, SnowColor, 0.8f * Cov(MathF.Max(house, -(p.Y - b.Y - 0.13f))) * Step(b.Y + 0.1f, p.Y));
                     col = Over(col, new Color(1f, 0.8f, 0.45f), 0.85f * Cov(Sdf.RoundBox(p, b + new Vector2(0, -0.01f), new Vector2(0.025f, 0.03f), 0.005f)));
                 }
                 break;
@@ -363,7 +364,6 @@ public static class SceneryPainter
                 float arches = -Sdf.Ellipse(new Vector2(Wrap(p.X, 0.5f), p.Y), new Vector2(0, h + 0.1f), new Vector2(0.2f, 0.2f));
                 float bridge = MathF.Min(deck, MathF.Max(piers, arches));
                 col = Over(col, pal.near, Cov(bridge));
-                if (water < 0) col = Over(col, pal.near, 0.35f * Cov(MathF.Min(deck, MathF.Max(piers, arches))) * 0f);
                 for (int i = 0; i < 12; i++)
                 {
                     var c = new Vector2(-0.95f + 0.17f * i + 0.05f * Hash(23, i, 0), h + 0.55f + 0.9f * Hash(23, i, 1));

@@ -59,6 +59,8 @@ public static class StageTemplates
             trussLights.lights.Add(cone);
         }
         trussLights.restAlpha = 0.18f;
+        // The cones cross the lanes: even at their brightest they stay under the notes.
+        trussLights.flashAlpha = 0.6f;
 
         // Speaker stacks at both wings, their cones lit.
         var speakers = Component(root, "Speakers", out var speakerLights);

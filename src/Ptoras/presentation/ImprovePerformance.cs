@@ -6,7 +6,7 @@ using static StatesManager;
 
 /// <summary>
 /// Two measures for smooth play in "Main". At creation the collector is asked to keep its pauses
-/// short for the rest of the run (it stays automatic: a collector that never runs on its own lets
+/// short while the stage lives (it stays automatic: a collector that never runs on its own lets
 /// the heap grow without end in long endless runs); the explicit collections at start-up and on
 /// the result screen stay. On its first frame every particle system of the loaded scenes, hidden
 /// ones too, is played and stopped once far from the stage, so no first play stalls a song.
@@ -22,7 +22,26 @@ public sealed class ImprovePerformance : Behaviour
     /// <summary>What the state handler hides in play (it is not subscribed: hiding the tutorial's interface would hide its in-play messages).</summary>
     readonly List<GameObject?> objects = new();
 
-    protected override void Awake() => GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+    // The collector's mode is the whole process's: it goes back when the stage goes (or the world
+    // is started afresh), so nothing after it (a test run, a tool) lives with full collections held back.
+    static GCLatencyMode? before;
+
+    static ImprovePerformance() => Engine.Resetting += Restore;
+
+    protected override void Awake()
+    {
+        before ??= GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+    }
+
+    protected override void OnDestroy() => Restore();
+
+    static void Restore()
+    {
+        if (before is not { } mode) return;
+        GCSettings.LatencyMode = mode;
+        before = null;
+    }
 
     protected override void Start() => WarmUp();
 

@@ -289,7 +289,8 @@ public class CatchEffectsTests
         world.host.Step();
         seen.Clear();
 
-        new GameObject(nameof(ImprovePerformance)).AddComponent<ImprovePerformance>();
+        var modeBefore = System.Runtime.GCSettings.LatencyMode;
+        var improve = new GameObject(nameof(ImprovePerformance)).AddComponent<ImprovePerformance>();
         world.host.Step();
         Assert.Equal(ImprovePerformance.WarmUpPlace, seen["shown"]);
         Assert.Equal(ImprovePerformance.WarmUpPlace, seen["hidden"]);
@@ -304,5 +305,9 @@ public class CatchEffectsTests
         var eat = VFXManager.GetController(T.EatShortNoteLeft)!.particleSystems[0]!;
         Assert.NotEqual(ImprovePerformance.WarmUpPlace, eat.transform.position);
         Assert.Equal(System.Runtime.GCLatencyMode.SustainedLowLatency, System.Runtime.GCSettings.LatencyMode);
+        // The collector's mode is the process's: it goes back with the stage.
+        EngineObject.Destroy(improve.gameObject);
+        world.host.Step();
+        Assert.Equal(modeBefore, System.Runtime.GCSettings.LatencyMode);
     }
 }

@@ -15,6 +15,8 @@ public sealed class HeadlessHost
         FixedStep = fixedStep;
         Clock = new ManualClock();
         Engine.Reset(Clock);
+        // A headless run has the reference view, whatever size a window before it left behind.
+        Screen.SetSize(Screen.ReferenceWidth, Screen.ReferenceHeight);
         Input.Install();
         GraphicsResources.Install();
     }

@@ -361,4 +361,20 @@ public class PreSongAndReviveTests : IDisposable
         Assert.True(phase.guideUI.ReviveGuideTxt.activeInHierarchy);
         Assert.False(phase.boosterContainer!.isAppeared);
     }
+
+    [Theory]
+    [InlineData(BackgroundTheme.Christmas, true)]
+    [InlineData(BackgroundTheme.Halloween, false)]
+    public void The_guide_takes_the_stage_themes_colour_keeping_each_alpha_and_shows_the_backdrop_for_the_focus_themes(BackgroundTheme family, bool backdrop)
+    {
+        var guide = ActionPhaseCanvas.Instance!.guideUI!;
+        var line = guide.guideTxt[0];
+        var alpha = line.color.a;
+        var red = new Ptoras.Engine.Graphics.Color(0.9f, 0.2f, 0.2f);
+        ItemInventoryManager.SetThemeInUse(new ThemeData { id = "test-" + family, backgroundTheme = family, themeColor = red });
+        guide.OnChangeTheme();
+        Assert.Equal(0.9f, line.color.r, 3);
+        Assert.Equal(alpha, line.color.a, 3);
+        Assert.Equal(backdrop, guide.fillObj!.activeSelf);
+    }
 }

@@ -22,23 +22,6 @@ public class GuideUI : Behaviour
 
     public const string TutorialShow = "tutorial_show", TutorialStart = "tutorial_start", GuideState = "guide", FocusHide = "FocusHomeUiAnim_2";
 
-    /// <summary>What the guide takes of a stage theme: the family of its background and its colour.</summary>
-    public readonly record struct ThemeLook(BackgroundTheme backgroundTheme, Color themeColor);
-
-    /// <summary>The stage theme in use, once the stage themes tell it; none keeps the guide's own colours.</summary>
-    public static Func<ThemeLook?> CurrentTheme = () => null;
-
-    /// <summary>Raised when the player picks another stage theme.</summary>
-    public static event Action? OnChangeThemeEvent;
-
-    static GuideUI() => Engine.Resetting += () =>
-    {
-        CurrentTheme = () => null;
-        OnChangeThemeEvent = null;
-    };
-
-    public static void RaiseThemeChanged() => OnChangeThemeEvent?.Invoke();
-
     public Animator? animator, animator2;
     public GameObject? guideGO, adsGuideGO, guideTextContainer;
     public AudioClip? holdAndDragBGM;
@@ -50,7 +33,7 @@ public class GuideUI : Behaviour
     public Transform? defaultIconTf, ticketIconTf;
     public GameObject? focusObj;
     public Animator? focusAnim;
-    public ThemeLook? themeData;
+    public ThemeData? themeData;
     public bool isReviveTicket;
 
     public static readonly BackgroundTheme[] backgroundThemeFocus =
@@ -74,14 +57,14 @@ public class GuideUI : Behaviour
     {
         StatesManager.OnGameStateChanged += onState;
         PreviewManager.OnPreviewStart += onPreviewStart;
-        OnChangeThemeEvent += onTheme;
+        InventoryScreen.OnChangeTheme += onTheme;
     }
 
     protected override void OnDisable()
     {
         StatesManager.OnGameStateChanged -= onState;
         PreviewManager.OnPreviewStart -= onPreviewStart;
-        OnChangeThemeEvent -= onTheme;
+        InventoryScreen.OnChangeTheme -= onTheme;
     }
 
     protected override void Start()
@@ -142,7 +125,7 @@ public class GuideUI : Behaviour
     /// <summary>Takes the stage theme's colour onto the guide's pictures and words, each keeping its alpha; the backdrop shows for the themes that want it.</summary>
     public void OnChangeTheme()
     {
-        if (CurrentTheme() is not { } theme) return;
+        if (ItemInventoryManager.currentTheme is not { } theme) return;
         themeData = theme;
         foreach (var image in guideImage) image.color = theme.themeColor with { a = image.color.a };
         foreach (var text in guideTxt) text.color = theme.themeColor with { a = text.color.a };
@@ -167,7 +150,7 @@ public class GuideUI : Behaviour
 
     public void ShowFill()
     {
-        themeData ??= CurrentTheme();
+        themeData ??= ItemInventoryManager.currentTheme;
         fillObj?.SetActive(false);
     }
 

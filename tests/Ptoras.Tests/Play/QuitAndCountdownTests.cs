@@ -92,4 +92,44 @@ public class QuitAndCountdownTests : IDisposable
         world.Wait(1);
         Assert.Single(reports);
     }
+
+    [Theory]
+    [InlineData(2f, false)]
+    [InlineData(99f, true)]
+    public void The_pause_button_leaves_the_hud_at_its_show_time_unless_it_is_99(float showTime, bool staysAfter)
+    {
+        world.EnterActionPhase();
+        world.TwoThumbs();
+        world.RunToPlaying();
+        var button = (PauseBtnUI)world.router.gameplayUI!.pauseBtn!;
+        button.showTime = showTime;
+        world.RunUntil(() => button.isAppeared, "the pause button did not come in");
+        world.RunUntil(() => SongPlayer.instance!.GetSongTime() > 2.5f, "the song did not reach 2.5 s");
+        world.host.Step();
+        Assert.Equal(staysAfter, button.isAppeared);
+    }
+
+    [Fact]
+    public void Only_an_open_revive_offer_stops_the_clock_while_the_window_is_away()
+    {
+        var revive = world.router.reviveScreen!;
+        world.states.SetStateForTests(GameState.ShowRevive, GameState.Missed);
+        world.router.OnGameStateChanged(GameState.ShowRevive);
+        world.Wait(0.5);
+        Ptoras.Engine.Engine.SendFocus(false);
+        Assert.Equal(0f, Time.timeScale);
+        Ptoras.Engine.Engine.SendFocus(true);
+        Assert.Equal(1f, Time.timeScale);
+        // Back with time left and ready: the count starts over from the full time.
+        Assert.Equal(revive.countDownDuration, revive.remainingTime);
+
+        revive.Hide();
+        var other = new object();
+        Time.Hold(other);
+        Ptoras.Engine.Engine.SendFocus(false);
+        Ptoras.Engine.Engine.SendFocus(true);
+        // A closed offer never lets go of someone else's stop.
+        Assert.Equal(0f, Time.timeScale);
+        Time.Release(other);
+    }
 }

@@ -377,4 +377,31 @@ public class PreSongAndReviveTests : IDisposable
         Assert.Equal(alpha, line.color.a, 3);
         Assert.Equal(backdrop, guide.fillObj!.activeSelf);
     }
+
+    [Fact]
+    public void The_result_interstitial_waits_for_its_capping_then_shows_a_counted_card_that_closes_by_itself()
+    {
+        var ads = new AdsManagerStandIn();
+        var results = new List<bool>();
+        // Early in the run and with no song played: not due.
+        ads.ShowInterstitialForResult(null, results.Add, null);
+        Assert.Equal(new[] { false }, results);
+        SettingManager.SetFloat(SettingName.FsCappingLastRw, 0);
+        SettingManager.SetFloat(SettingName.FsCappingLastFS, 0);
+        SettingManager.SetFloat(SettingName.FsCappingSongStart, 0);
+        var shown = TrackCounter.GetCounter("fullads_show");
+        var opened = 0;
+        ads.ShowInterstitialForResult(() => opened++, results.Add, null);
+        Assert.True(AdSpot.Existing!.isShowing);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(1, opened);
+        Assert.Equal(shown + 1, TrackCounter.GetCounter("fullads_show"));
+        world.Wait(ServiceStandIns.InterstitialSeconds + 0.2);
+        Assert.Equal(new[] { false, true }, results);
+        Assert.Equal(1f, Time.timeScale);
+        // Right after one, the next waits for the interstitial capping again.
+        SettingManager.SetFloat(SettingName.FsCappingLastFS, 15);
+        ads.ShowInterstitialForResult(null, results.Add, null);
+        Assert.Equal(new[] { false, true, false }, results);
+    }
 }

@@ -121,6 +121,22 @@ public class SkeletonRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_bone_anchor_keeps_its_object_on_the_bone_as_the_figure_moves_and_turns()
+    {
+        renderer.transform.position = new Vector3(2f, 1f, 0f);
+        renderer.state.SetAnimation(0, "spin", false);
+        var anchor = new GameObject("hand").AddComponent<BoneAnchor>();
+        anchor.skeletonComponent = renderer;
+        anchor.boneName = "arm";
+        anchor.followRotation = true;
+        host.Step(0.5);
+        // The arm bone sits at (1, 1) of the figure and has turned 45 degrees half way through the spin.
+        var at = anchor.transform.position;
+        Assert.Equal(new Vector2(3f, 2f), new Vector2(at.X, at.Y), new Vec2Near(0.01f));
+        Assert.Equal(45f, anchor.transform.rotation, 1);
+    }
+
+    [Fact]
     public void Skeletons_run_on_real_time_unless_told_and_before_update()
     {
         var entry = renderer.state.SetAnimation(0, "spin", false)!;

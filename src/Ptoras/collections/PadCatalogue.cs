@@ -9,7 +9,7 @@ public static class PadCatalogue
 {
     public const string ResourcePath = "PadData";
 
-    // The catalogue holds the world's painted rigs: a new world makes it again.
+    // Each world starts from a fresh catalogue: its records carry what a run changed on them.
     static PadCatalogue() => Engine.Resetting += () =>
     {
         if (Resources.IsRegistered<ListPadData>(ResourcePath)) Resources.Register<ListPadData>(ResourcePath, Build);

@@ -21,24 +21,28 @@ public static class PadRigs
 
     public static readonly string[] Mouths = ["closed", "smile", "open", "wide", "chew", "sad", "o"];
 
+    // Painted once per process, like the art kit's pieces: the pictures live in the shared atlas,
+    // which every window uploads again for itself, and painting again per world would only grow it.
     static readonly Dictionary<PadType, SkeletonData> built = new();
+    static readonly object gate = new();
 
-    static PadRigs() => Engine.Resetting += built.Clear;
-
-    /// <summary>The family's skeleton, made (and painted) the first time it is asked for in this world.</summary>
+    /// <summary>The family's skeleton, made (and painted) the first time it is asked for.</summary>
     public static SkeletonData Get(PadType type)
     {
-        if (!built.TryGetValue(type, out var data))
+        lock (gate)
         {
-            data = type switch
+            if (!built.TryGetValue(type, out var data))
             {
-                PadType.Tarnquill => Tarnquill(),
-                PadType.CatDay => CatDay(),
-                _ => Default(),
-            };
-            built[type] = data;
+                data = type switch
+                {
+                    PadType.Tarnquill => Tarnquill(),
+                    PadType.CatDay => CatDay(),
+                    _ => Default(),
+                };
+                built[type] = data;
+            }
+            return data;
         }
-        return data;
     }
 
     // ---- Default ----

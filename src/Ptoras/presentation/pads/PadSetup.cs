@@ -25,18 +25,14 @@ public static class PadSetup
         public required GameObject shadow, trail, kiss;
     }
 
-    // Painted pictures belong to one world's atlas: a new world paints them again.
-    static PadSetup() => Engine.Resetting += () =>
-    {
-        if (Resources.IsRegistered<Sprite>(TrailPath)) Resources.Register<Sprite>(TrailPath, PaintTrail);
-        if (Resources.IsRegistered<Sprite>(ShadowPath)) Resources.Register<Sprite>(ShadowPath, PaintShadow);
-    };
+    // Painted once per process into the shared atlas, as the rigs are.
+    static readonly Lazy<Sprite> trail = new(PaintTrail), shadow = new(PaintShadow);
 
     public static void Register()
     {
         if (!Resources.IsRegistered<Prefab>(ConfettiPath)) Resources.Register<Prefab>(ConfettiPath, () => Confetti);
-        if (!Resources.IsRegistered<Sprite>(TrailPath)) Resources.Register<Sprite>(TrailPath, PaintTrail);
-        if (!Resources.IsRegistered<Sprite>(ShadowPath)) Resources.Register<Sprite>(ShadowPath, PaintShadow);
+        if (!Resources.IsRegistered<Sprite>(TrailPath)) Resources.Register<Sprite>(TrailPath, () => trail.Value);
+        if (!Resources.IsRegistered<Sprite>(ShadowPath)) Resources.Register<Sprite>(ShadowPath, () => shadow.Value);
     }
 
     /// <summary>Adds the pad's parts to <paramref name="padObject"/> (which should be inactive while built).</summary>

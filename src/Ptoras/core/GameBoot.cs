@@ -130,7 +130,7 @@ public static class GameBoot
         AddMainCamera();
         PlaySceneLayout.Build();
         StageLayout.Build();
-        HomeLayout.Build();
+        MenuBarsLayout.Build(HomeLayout.Build());
         TutorialUI.Create();
         PreviewManager.AddToScene();
         // The ticket store: the save file hands it the ticket record once the scene has loaded.

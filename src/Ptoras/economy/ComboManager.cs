@@ -6,4 +6,7 @@
 public static class ComboManager
 {
     public static void Initialize() => ServiceStandIns.InitialiseCatalogue(nameof(ComboManager));
+
+    /// <summary>How many combos are on sale now; none until the combos have their data.</summary>
+    public static int GetComboSaleOff() => 0;
 }

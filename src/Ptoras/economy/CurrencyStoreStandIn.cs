@@ -11,8 +11,10 @@ public sealed class CurrencyStoreStandIn : ICurrencyStore
     public void AddCurrency(CurrencyType currencyType, int amount, bool update)
     {
         string key = KeyOf(currencyType);
-        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, 0) + amount);
+        var value = PlayerPrefs.GetInt(key, 0) + amount;
+        PlayerPrefs.SetInt(key, value);
         PlayerPrefs.Save();
+        if (update) ICurrencyStore.RaiseValueUpdate(currencyType, value);
     }
 
     public int GetCurrencyValue(CurrencyType currencyType) => PlayerPrefs.GetInt(KeyOf(currencyType), 0);

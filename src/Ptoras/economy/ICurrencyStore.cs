@@ -9,7 +9,13 @@ public interface ICurrencyStore
     static ICurrencyStore Current { get; set; } = new CurrencyStoreStandIn();
 
     // A new run starts with a fresh stand-in.
-    static ICurrencyStore() => Engine.Resetting += () => Current = new CurrencyStoreStandIn();
+    static ICurrencyStore() => Engine.Resetting += () => { Current = new CurrencyStoreStandIn(); onValueUpdate = null; };
+
+    /// <summary>A balance changed (the type and its new value); raised by the store after an announced change.</summary>
+    static event Action<CurrencyType, int>? onValueUpdate;
+
+    /// <summary>Tells the listeners of <see cref="onValueUpdate"/>; stores call it.</summary>
+    static void RaiseValueUpdate(CurrencyType type, int value) => onValueUpdate?.Invoke(type, value);
 
     /// <summary>Adds to the balance and saves it; with <paramref name="update"/> false nothing is announced.</summary>
     void AddCurrency(CurrencyType currencyType, int amount, bool update);

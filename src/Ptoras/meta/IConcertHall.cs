@@ -13,6 +13,11 @@ public interface IConcertHall
     /// <summary>A hall still waits to be built (the quit popup warns of its materials); none answers false.</summary>
     bool NeedToBuild() => false;
 
+    /// <summary>Every hall is set up, nothing left to build; with no concert hall there is nothing to build.</summary>
+    bool IsCompletedSetup => true;
+
+    static bool CurrentIsCompletedSetup() => Current?.IsCompletedSetup ?? true;
+
     static bool CurrentCanBeBuild() => Current?.CanBeBuild() ?? false;
 
     static bool CurrentNeedToBuild() => Current?.NeedToBuild() ?? false;

@@ -19,4 +19,8 @@ public static class UserTrackingManager
     }
 
     public static void ResetAdCheck() => isShowRewardAds = isShowIsAds = false;
+
+    /// <summary>The event is offered once the player has finished enough songs.</summary>
+    public static bool IsEventUnlock()
+        => TrackCounter.GetCounter(SongEvent.song_end) >= SettingManager.GetInt(SettingName.SongEndToShowEvent);
 }

@@ -91,4 +91,45 @@ public class CanvasMenuGameplay : Behaviour
         else if (state == GameState.Failed) resultScreen?.ShowFailed(false);
         else if (resultScreen is { isShowed: true }) resultScreen.Hide();
     }
+
+    // ---- the menus' routes ----
+
+    /// <summary>Where the shop and the concert stage will open their screens.</summary>
+    public const string IAPShopScreenPath = "Screens/IAPShopScreen", StageScreenPath = "Screens/StageScreen";
+
+    /// <summary>Whether the screen behind a menu button exists in this build (its screen or popup is registered).</summary>
+    public static bool IsRouteAvailable(ButtonID id) => id switch
+    {
+        ButtonID.Home => true,
+        ButtonID.Event => Resources.IsRegistered<Prefab>(PopupManager.instance?.comingSoonEventPopupPath ?? ""),
+        ButtonID.LeaderBoard => Resources.IsRegistered<Prefab>(ScreenManager.instance?.leaderboardScreenPath ?? ""),
+        ButtonID.Settings => Resources.IsRegistered<Prefab>(ScreenManager.instance?.settingsScreenPath ?? ""),
+        ButtonID.IAPShop => Resources.IsRegistered<Prefab>(IAPShopScreenPath),
+        ButtonID.Stage => Resources.IsRegistered<Prefab>(StageScreenPath),
+        _ => false,
+    };
+
+    /// <summary>A menu button's way: the state it enters and the screen it opens.</summary>
+    public void OnButtonClicked(ButtonID id)
+    {
+        var states = StatesManager.instance;
+        switch (id)
+        {
+            case ButtonID.Home:
+                states?.ChangeToHome(true);
+                break;
+            case ButtonID.LeaderBoard:
+                if (states?.ChangeToLeaderBoard() == true) ScreenManager.ShowLeaderboardScreen();
+                break;
+            case ButtonID.IAPShop:
+                states?.ChangeToIAPShop();
+                break;
+            case ButtonID.Stage:
+                states?.ChangeToStage();
+                break;
+            case ButtonID.Event:
+                PopupManager.ShowComingSoonEventPopup(null, null);
+                break;
+        }
+    }
 }

@@ -7,6 +7,11 @@ public static class ComboManager
 {
     public static void Initialize() => ServiceStandIns.InitialiseCatalogue(nameof(ComboManager));
 
-    /// <summary>How many combos are on sale now; none until the combos have their data.</summary>
-    public static int GetComboSaleOff() => 0;
+    /// <summary>The combos on sale now; none until the combos have their data and countdowns.</summary>
+    public static int comboSaleOffCount;
+
+    static ComboManager() => Ptoras.Engine.Engine.Resetting += () => comboSaleOffCount = 0;
+
+    /// <summary>How many combos are on sale now.</summary>
+    public static int GetComboSaleOff() => comboSaleOffCount;
 }

@@ -17,6 +17,9 @@ sealed class HomeWorld : IDisposable
         world.Launch();
         world.RunToEnd();
         SongManager.FinishTutorial();
+        // Home again, as after the tutorial song's result: the bars that hide during the tutorial show.
+        Assert.True(StatesManager.instance!.ChangeGameState(GameState.Settings));
+        Assert.True(StatesManager.instance.ChangeGameState(GameState.Home));
         if (withTickets) ITicketStore.Current = tickets;
         IAds.Current = videos;
         CoinPopup.Register();

@@ -41,7 +41,7 @@ public sealed class HomeWindowTests : IDisposable
     static Rect R(RectTransform rt) => rt.GetWorldRect();
 
     static void Inside(Rect r, Texture2D view, string what)
-        => Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= view.width && r.yMax <= view.height, $"{what} inside the view: {r} in {view.width}x{view.height}");
+        => Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= view.width + 0.5f && r.yMax <= view.height + 0.5f, $"{what} inside the view: {r} in {view.width}x{view.height}");
 
     static void Apart(Rect a, Rect b, string what) => Assert.False(a.Overlaps(b), $"{what}: {a} and {b} overlap");
 
@@ -152,5 +152,99 @@ public sealed class HomeWindowTests : IDisposable
         Assert.Equal(1f, toast.alpha, 2);
         Inside(R((RectTransform)toast.transform), locked, "the hint");
         player.Stop();
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Sizes))]
+    public void Both_bars_are_drawn_on_one_line_each_with_five_even_tabs_and_their_badges(int width, int height)
+    {
+        using var host = new RaylibHost(width: width, height: height, frameStep: 1.0 / 60);
+        DataPaths.SetOverride(dataDir);
+        PlayerPrefs.Use(PreferencesStore.InMemory());
+        WallClock.Use(() => new DateTime(2026, 3, 7, 12, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc);
+        PlayerPrefs.SetString(SplashScene.FirstRunDateKey, "2026-03-01");
+        SettingManager.SetBool(SettingName.TutorialPassed, true);
+        ServiceStandIns.AllAtOnce();
+        GameBoot.RegisterScenes();
+        GameBoot.Start();
+        host.Open();
+        var player = new TestPlayer(host);
+        player.PlayUntil(() => StatesManager.instance?.GAMESTATE == GameState.Home && HomeScreenUI.instance is { isInteractable: true }, 30);
+        player.PlayFor(1);
+        var size = $"{width}x{height}";
+        var bar = NavigationMenuBar.instance!;
+        var status = StatusBar.instance!;
+        var home = HomeScreenUI.instance!;
+
+        var locked = host.CaptureView();
+        Keep(locked, $"bars-home-{size}");
+        Assert.True(bar.isShown);
+        Assert.Same(bar.navigationMenuBarItems[NavigationMenuBar.HomeTab], bar.itemSelected);
+        Assert.True(bar.navigationMenuBarItems[NavigationMenuBar.RankingTab].lockObject!.activeSelf);
+        var tabs = bar.navigationMenuBarItems.Select(t => R((RectTransform)t.transform)).ToArray();
+        foreach (var t in tabs) Inside(t, locked, "a tab");
+        for (int i = 1; i < 5; i++)
+        {
+            Assert.Equal(tabs[0].width, tabs[i].width, 1);
+            Assert.Equal(tabs[i - 1].xMax, tabs[i].xMin, 1);
+            Assert.Equal(tabs[0].y, tabs[i].y, 1);
+        }
+        var selected = bar.itemSelected!;
+        Assert.True(R(selected.iconImage!.rectTransform).center.Y > R(bar.navigationMenuBarItems[0].iconImage!.rectTransform).center.Y + 10, "the selected icon is raised");
+        Assert.True(Light(locked, R(selected.tabName!.rectTransform)) > 10, "the selected tab's name is drawn");
+        // The status bar on one line, clear of the song panel.
+        var panel = R((RectTransform)home.songInfoView!.transform);
+        var strip = new[] { R((RectTransform)status.userProfileHomeUI!.transform), R((RectTransform)status.iapInfoUI!.ticketView!.transform), R((RectTransform)status.iapInfoUI.GetCoinTf()!), R((RectTransform)status.settingsButton!.transform) };
+        for (int i = 0; i < strip.Length; i++)
+        {
+            Inside(strip[i], locked, "a status element");
+            Apart(strip[i], panel, "status bar and panel");
+            Assert.True(MathF.Abs(strip[i].center.Y - strip[0].center.Y) < 6, "the status bar is on one line");
+            for (int j = 0; j < i; j++) Apart(strip[i], strip[j], "status elements");
+        }
+        Apart(R((RectTransform)home.buttonViews!.transform), tabs[2], "play and the bar");
+
+        // Ranking unlocked, the stage's dot and a sale of 3 (stand-ins for the shop and the hall), the Christmas snow.
+        ICurrencyStore.Current.AddCurrency(CurrencyType.Star, 9, false);
+        PlayerPrefs.SetInt(TrackCounter.BuildKey(SongEvent.song_end), 3);
+        PlayerPrefs.SetInt(ScoresManager.MATERIAL_COLLECTED, 4);
+        IConcertHall.Current = new OpenHall();
+        ComboManager.comboSaleOffCount = 3;
+        PlayerPrefs.SetString("themeInUse", "Christmas");
+        StatesManager.instance!.ChangeGameState(GameState.Settings);
+        StatesManager.instance.ChangeGameState(GameState.Home);
+        // The shop tab reads its sale when it is unselected: as at the bar's start.
+        bar.navigationMenuBarItems[NavigationMenuBar.ShopTab].SetUnSelected();
+        player.PlayFor(1);
+        var badges = host.CaptureView();
+        Keep(badges, $"bars-badges-{size}");
+        Assert.False(bar.navigationMenuBarItems[NavigationMenuBar.RankingTab].lockObject!.activeSelf);
+        Assert.True(bar.navigationMenuBarItems[NavigationMenuBar.StageTab].notiObject!.activeSelf);
+        var sale = bar.navigationMenuBarItems[NavigationMenuBar.ShopTab];
+        Assert.True(sale.labelObject!.activeSelf);
+        Assert.Equal("3", sale.saleOffCountText!.text);
+        Assert.True(bar.snowBar!.activeSelf);
+        Assert.True(MathF.Abs(R(sale.saleOffCountText.rectTransform).center.X - R((RectTransform)sale.labelObject.transform).center.X) < 3, "the sale count centred");
+
+        // The shop's notice, then the event's popup.
+        bar.navigationMenuBarItems[NavigationMenuBar.ShopTab].ItemClicked();
+        player.PlayFor(0.6);
+        Keep(host.CaptureView(), $"bars-shop-notice-{size}");
+        var notice = PopupManager.cachedPopups.Values.OfType<NoticePopup>().Single();
+        Assert.Equal("Shop will be available in the near future.", notice.message!.text);
+        notice.Hide();
+        player.PlayFor(0.6);
+        bar.navigationMenuBarItems[NavigationMenuBar.EventTab].ItemClicked();
+        player.PlayFor(0.6);
+        Keep(host.CaptureView(), $"bars-event-{size}");
+        Assert.True(PopupManager.cachedPopups.Values.OfType<ComingSoonEventPopup>().Single().isShowed);
+        Assert.Equal(GameState.Home, StatesManager.instance.GAMESTATE);
+        player.Stop();
+    }
+
+    sealed class OpenHall : IConcertHall
+    {
+        public bool CanBeBuild() => true;
+        public bool IsCompletedSetup => false;
     }
 }

@@ -15,8 +15,9 @@ namespace Ptoras.Benchmarks;
 /// frame's layout and draw-list build: the home's handler with that frame, right after start-up
 /// and back from a result (the first run's short tutorial song played headless to its end
 /// first); beside them, the whole first frame of Home after start-up, which also starts the stage.
-/// Then what an idle Home frame allocates once warm. Each opening happens once in a run, so it
-/// is timed, not repeated. Target: each home opening under 16 ms; the idle frame 0 bytes.
+/// Also both bars' handlers with their next frame back from a result. Then what an idle Home
+/// frame (both bars in it) allocates once warm. Each opening happens once in a run, so it
+/// is timed, not repeated. Target: each home opening under 16 ms, the bars under 2 ms; the idle frame 0 bytes.
 /// Run: dotnet run -c Release --project bench/Ptoras.Benchmarks -- home-open
 /// </summary>
 public static class HomeOpenTiming
@@ -42,6 +43,22 @@ public static class HomeOpenTiming
             home.HideHomeCanvas();
             var w = Stopwatch.StartNew();
             home.OnGameStateChanged(GameState.Home);
+            host.Step();
+            SceneRenderer.Build(drawList, view);
+            return w.Elapsed.TotalMilliseconds;
+        }
+
+        // Both bars' handlers for a change to Home, then the next frame and its draw list.
+        double OpenBars()
+        {
+            var nav = NavigationMenuBar.instance!;
+            var status = StatusBar.instance!;
+            nav.OnGameStateChanged(GameState.Settings);
+            status.OnGameStateChanged(GameState.Settings);
+            host.Step();
+            var w = Stopwatch.StartNew();
+            nav.OnGameStateChanged(GameState.Home);
+            status.OnGameStateChanged(GameState.Home);
             host.Step();
             SceneRenderer.Build(drawList, view);
             return w.Elapsed.TotalMilliseconds;
@@ -82,9 +99,12 @@ public static class HomeOpenTiming
             if (StatesManager.instance!.ChangeToHome(true) != true) throw new InvalidOperationException("the result did not go Home");
             host.StepSeconds(2);
             var back = Open();
+            var bars = OpenBars();
             var idleBack = Idle();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"home opening: after start-up {first:F2} ms, back from a result {back:F2} ms (target 16 ms); the whole first Home frame with the stage's start {wholeFirst:F2} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"both bars back from a result, with their next frame: {bars:F2} ms (target 2 ms)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"60 idle Home frames allocated {idleFirst} bytes after start-up, {idleBack} bytes after a song (target 0)"));
             return 0;

@@ -46,6 +46,9 @@ public static class HomeLayout
         var header = Header(root, out var profile);
         home.userProfileHomeUI = profile;
         home.animatedUIs.Add(Fade(header.gameObject));
+        var responsive = go.AddComponent<ResponsiveLayoutHome>();
+        responsive.topArea = header;
+        responsive.worldCamera = Camera.main;
 
         // The song panel: the whole panel opens the play modes.
         var panel = SongPanel(root, out var info);

@@ -52,13 +52,9 @@ public class NavigationMenuBar : Behaviour
     public void ShowMenuUI()
     {
         foreach (var go in contents) go.SetActive(true);
-        if (snowBar != null) snowBar.SetActive(IsChristmasEvent());
+        if (snowBar != null) snowBar.SetActive(EventCustom.IsChristmasEvent());
         foreach (var item in navigationMenuBarItems) item.ResetItem();
     }
-
-    /// <summary>The season of snow: the stored theme in use is one of the Christmas-style themes ("Default" counts).</summary>
-    public static bool IsChristmasEvent()
-        => Ptoras.Engine.Storage.PlayerPrefs.GetString("themeInUse", "") is "Christmas" or "Default" or "Christmas2024";
 
     public void HideMenuUI()
     {

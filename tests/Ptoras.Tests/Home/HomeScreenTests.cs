@@ -219,6 +219,35 @@ public sealed class HomeScreenTests : IDisposable
         if (unlock == "Currency" && plays) Assert.True(song.IsPlayable());
     }
 
+    sealed class DailyFree(SongInfo daily, ISongUnlockRules inner) : ISongUnlockRules
+    {
+        public bool IsSongUnlocked(SongInfo song) => inner.IsSongUnlocked(song);
+        public SongInfo? GetDailyFreeSong() => daily;
+    }
+
+    [Fact]
+    public void Todays_free_song_plays_without_charge_and_stays_unlocked_from_home_and_from_the_popup()
+    {
+        var song = w.Current("Dive_Into_You", SongInfo.UNLOCK_CURRENCY, 300);
+        var rules = SongUnlockRules.Current;
+        SongUnlockRules.Current = new DailyFree(song, rules);
+        try
+        {
+            ICurrencyStore.Current.AddCurrency(CurrencyType.Coin, 10, false);
+            w.home.UpdateUIPlayButton();
+            Assert.Equal("Free", w.home.buttonViews!.shownType);
+            w.home.OnButtonClicked(ButtonID.SongInfo);
+            w.Settle(0.5);
+            Assert.All(PlayModeSelectionPopup.instance!.playModeComponents.Take(2), r => Assert.Equal("Free", r.playButton!.shownType));
+            PlayModeSelectionPopup.instance.playModeComponents[1].OnPlayClicked();
+            Assert.True(w.Host.RunUntil(() => w.State == GameState.ActionPhase, 600));
+            Assert.Equal(10, ICurrencyStore.Current.GetCurrencyValue(CurrencyType.Coin));
+            Assert.Null(HomeWorld.CoinPopup.shownValue);
+        }
+        finally { SongUnlockRules.Current = rules; }
+        Assert.True(song.IsPlayable(), "unlocked outright");
+    }
+
     [Fact]
     public void A_load_that_fails_brings_the_home_back_with_the_network_error()
     {

@@ -56,6 +56,7 @@ public static class GameBoot
         PlayScreenSounds.Register();
         ConfirmQuitPopup.Register();
         GuideArt.Register();
+        SettingsScreenLayout.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
         SceneManager.RegisterScene(MainScene, BuildMainScene);
         CatAnimationTestScene.Register();

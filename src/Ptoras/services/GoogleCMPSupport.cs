@@ -17,6 +17,8 @@ public static class GoogleCMPSupport
     {
         OnConsentCheckCompleted.Clear();
         isEndConsentCheck = isConsentSuccess = false;
+        consentApplies = false;
+        forcedShows = 0;
     };
 
     /// <summary>Runs when the game loads, before the first scene.</summary>
@@ -52,5 +54,36 @@ public static class GoogleCMPSupport
         var callbacks = OnConsentCheckCompleted.ToArray();
         OnConsentCheckCompleted.Clear();
         foreach (var callback in callbacks) callback(isSuccess);
+    }
+
+    /// <summary>
+    /// Whether the player must be asked for consent: never on the desktop, where nothing is shared
+    /// (tests set <see cref="consentApplies"/>). Before the check has ended it warns and answers false.
+    /// </summary>
+    public static bool IsRequired()
+    {
+        if (!isEndConsentCheck)
+        {
+            Log.Warning("[CMP] The initialization is not complete");
+            return false;
+        }
+        return consentApplies;
+    }
+
+    public static bool consentApplies;
+
+    /// <summary>Times the consent form was asked for again from the settings.</summary>
+    public static int forcedShows { get; private set; }
+
+    /// <summary>Shows the consent form again; the desktop has none to show, so it is only counted and logged.</summary>
+    public static void ForceShowPopup()
+    {
+        if (!isEndConsentCheck)
+        {
+            Log.Warning("[CMP] The initialization is not complete");
+            return;
+        }
+        forcedShows++;
+        Log.Info("[CMP] Consent form requested again");
     }
 }

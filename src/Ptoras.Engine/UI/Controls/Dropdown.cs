@@ -37,6 +37,22 @@ public class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Height of the open list at most (it is shorter for few options).</summary>
     public float maxListHeight = 600;
 
+    /// <summary>
+    /// The open list's height set by the control's owner (0: as tall as its rows, up to
+    /// <see cref="maxListHeight"/>). Either way the list never grows past the canvas.
+    /// </summary>
+    public float listHeight;
+
+    /// <summary>The height the list opens with on a canvas <paramref name="canvasHeight"/> tall.</summary>
+    public float OpenHeight(float contentHeight, float canvasHeight)
+    {
+        var h = listHeight > 0 ? listHeight : MathF.Min(maxListHeight, MathF.Max(contentHeight, 1));
+        return MathF.Max(1, MathF.Min(h, canvasHeight - 2 * ListMargin));
+    }
+
+    /// <summary>Room kept free between an open list and the canvas edges.</summary>
+    public const float ListMargin = 40;
+
     public int value
     {
         get => valueValue;
@@ -140,9 +156,11 @@ public class Dropdown : Selectable, IPointerClickHandler
         rectTransform.GetWorldCorners(c);
         var bl = root.InverseTransformPoint(c[0]);
         var tr = root.InverseTransformPoint(c[2]);
-        var height = MathF.Min(maxListHeight, MathF.Max(contentHeight, 1));
+        var height = OpenHeight(contentHeight, root.rect.height);
         var below = bl.Y - root.rect.yMin;
         var top = below >= height || below >= root.rect.yMax - tr.Y ? bl.Y : tr.Y + height;
+        // Kept inside the canvas when neither side has room for all of it.
+        top = Math.Clamp(top, root.rect.yMin + ListMargin + height, root.rect.yMax - ListMargin);
         list.SetPlacement(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f),
             new Vector2((bl.X + tr.X) * 0.5f, top - height * 0.5f), new Vector2(tr.X - bl.X, height));
     }

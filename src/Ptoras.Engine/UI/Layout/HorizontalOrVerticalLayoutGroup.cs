@@ -89,7 +89,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 var child = children[i];
                 GetChildSizes(child, axis, controlSize, forceExpand, out var min, out var preferred, out var flexible);
                 var scale = useScale ? (axis == 0 ? child.localScale.X : child.localScale.Y) : 1f;
-                var required = Math.Clamp(innerSize, min, flexible > 0 ? size : preferred);
+                // A group not sized yet still gives each child its minimum.
+                var required = Math.Clamp(innerSize, min, MathF.Max(min, flexible > 0 ? size : preferred));
                 var start = GetStartOffset(axis, required * scale);
                 if (controlSize) SetChildAlongAxisWithScale(child, axis, start, required, scale);
                 else

@@ -353,3 +353,27 @@ public class SettingRowsTests
         }
     }
 }
+
+public class SettingsSliderAllocationTests
+{
+    [Fact]
+    public void Dragging_the_sensitivity_slider_allocates_nothing_once_warm()
+    {
+        var host = Ptoras.Tests.Popups.PopupWorld.Start().host;
+        BuildProperties.AdminGesture = "";
+        SettingsScreenLayout.Register();
+        var screen = EngineObject.Instantiate(SettingsScreenLayout.Template).GetComponent<SettingsScreen>()!;
+        screen.Show(null);
+        host.StepSeconds(0.5);
+        var n = 0;
+        void Drag()
+        {
+            screen.sentitivitySlider!.value = 1f + (n++ % 700) / 100f;
+            host.Step();
+        }
+        for (var i = 0; i < 1500; i++) Drag();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 700; i++) Drag();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

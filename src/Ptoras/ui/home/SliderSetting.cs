@@ -36,7 +36,27 @@ public class SliderSetting : SettingBase
 
     public void SetValue(float v)
     {
-        if (value != null) value.text = v.ToString(format, CultureInfo.InvariantCulture);
+        if (value != null) value.text = Format(v);
+    }
+
+    // The labels by hundredths, made once each, so dragging the slider makes no new strings.
+    readonly Dictionary<long, string> labels = new();
+    string? labelsFormat;
+
+    string Format(float v)
+    {
+        if (labelsFormat != format)
+        {
+            labels.Clear();
+            labelsFormat = format;
+        }
+        var k = (long)MathF.Round(v * 100f);
+        if (!labels.TryGetValue(k, out var text))
+        {
+            text = v.ToString(format, CultureInfo.InvariantCulture);
+            if (labels.Count < 4096) labels[k] = text;
+        }
+        return text;
     }
 
     public override void Reload()

@@ -18,7 +18,7 @@ public static class SettingsScreenLayout
     public const float GroupHeight = 110;
 
     public const string TitleText = "Settings";
-    public const string ToolsLine = "Music, charts and art made by the project's own code tools: synthesised songs, charts authored by hand and by tool, every picture drawn by code.";
+    public const string ToolsLine = "Songs, charts and art made by the project's own code tools: synthesised music, generated charts and pictures drawn by code.";
     public const string FontLine = "Font: Quicksand, SIL Open Font License 1.1.";
     public const string GameName = "Ptoras";
 

@@ -132,6 +132,7 @@ public static class GameBoot
         PlaySceneLayout.Build();
         StageLayout.Build();
         MenuBarsLayout.Build(HomeLayout.Build());
+        SongScreenLayout.Build();
         TutorialUI.Create();
         PreviewManager.AddToScene();
         // The ticket store: the save file hands it the ticket record once the scene has loaded.

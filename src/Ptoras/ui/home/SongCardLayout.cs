@@ -24,10 +24,17 @@ public static class SongCardLayout
     static Sprite Art(string path) => Resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"No sprite at '{path}'.");
 
     public static SongItemView Create(Transform parent, string name = "SongCard")
+        => Build(DefaultControls.CreateUIObject(name, parent).gameObject);
+
+    /// <summary>Builds the card on <paramref name="root"/> itself (a list's cell template).</summary>
+    public static SongItemView Build(GameObject root)
     {
         ResultArt.Register();
-        var bg = DefaultControls.CreateImage(parent, name, MenuStyle.Rounded(MenuStyle.RadiusLarge), Card, Image.Type.Sliced);
-        var rt = bg.rectTransform;
+        var rt = root.GetComponent<RectTransform>() ?? root.AddComponent<RectTransform>();
+        var bg = root.AddComponent<Image>();
+        bg.sprite = MenuStyle.Rounded(MenuStyle.RadiusLarge);
+        bg.type = Image.Type.Sliced;
+        bg.color = Card;
         rt.sizeDelta = new Vector2(Width, ListNextSong.CardHeight);
         var layout = bg.gameObject.AddComponent<LayoutElement>();
         layout.preferredHeight = ListNextSong.CardHeight;

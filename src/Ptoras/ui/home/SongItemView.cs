@@ -64,7 +64,6 @@ public class SongItemView : ItemBaseView
     readonly Action<SongInfo> onPreviewStart;
     readonly Action onUnlocked;
     readonly Action onTickets;
-    Coroutine? countdown;
     string previewId = "";
 
     public SongItemView()
@@ -157,8 +156,7 @@ public class SongItemView : ItemBaseView
         _isDailyFreeSong = song.IsDailyFreeSong();
         title?.SetText(song.name);
         if (artistNameText) artistNameText!.text = song.artistName;
-        var cover = string.IsNullOrEmpty(song.imagePreview) ? null : Resources.Load<Sprite>(CoverFolder + song.imagePreview);
-        if (coverImage) coverImage!.sprite = cover ?? defaultCoverImage;
+        if (coverImage) coverImage!.sprite = CoverOf(song) ?? defaultCoverImage;
 
         bool showDifficulty = isShowDifficulty && song.difficulty != -1;
         foreach (var state in difficultyStates)
@@ -168,7 +166,8 @@ public class SongItemView : ItemBaseView
         }
 
         var state2 = StatesManager.instance?.GAMESTATE;
-        if (state2 is GameState.SelectSong or GameState.Event) isSelected = SongManager.currentSong?.id == song.id;
+        if (state2 is GameState.SelectSong or GameState.Event)
+            isSelected = ISongScreen.Current?.IsSongSelected(song.id) ?? SongManager.currentSong?.id == song.id;
         else if (CanvasMenuGameplay.gameStatePlaySong == GameState.NextSong) isSelected = SongManager.IsSelectedSong(song.id);
 
         UpdateLabel();
@@ -182,8 +181,23 @@ public class SongItemView : ItemBaseView
 
         if (titleDailySong) titleDailySong!.SetActive(_isDailyFreeSong);
         if (dailySongState) dailySongState!.SetActive(_isDailyFreeSong);
-        if (countdown != null) { StopCoroutine(countdown); countdown = null; }
-        if (_isDailyFreeSong && isActiveAndEnabled) countdown = StartCoroutine(Countdown());
+        // The daily song's countdown starts 0.1 s of real time after the card is drawn.
+        countdownAt = _isDailyFreeSong ? Time.realtimeSinceStartup + 0.1f : -1;
+        if (!_isDailyFreeSong && refreshTimeContainer) refreshTimeContainer!.SetActive(false);
+    }
+
+    // Covers by song id, loaded once per song, so binding a card again finds its picture at once.
+    static readonly Dictionary<string, Sprite?> covers = new(StringComparer.Ordinal);
+
+    static SongItemView() => Engine.Resetting += covers.Clear;
+
+    static Sprite? CoverOf(SongInfo song)
+    {
+        if (string.IsNullOrEmpty(song.id)) return null;
+        if (covers.TryGetValue(song.id, out var known)) return known;
+        var cover = string.IsNullOrEmpty(song.imagePreview) ? null : Resources.Load<Sprite>(CoverFolder + song.imagePreview);
+        covers[song.id] = cover;
+        return cover;
     }
 
     void UpdateSelectedView(bool isPreview)
@@ -247,25 +261,30 @@ public class SongItemView : ItemBaseView
         }
     }
 
-    readonly WaitForSeconds oneSecond = new(1f);
-    readonly WaitForSecondsRealtime beforeCountdown = new(0.1f);
+    // Real time of the countdown's next tick; below 0 when it does not run.
+    double countdownAt = -1;
 
-    IEnumerator Countdown()
+    // The daily song's countdown ticks once a second of real time, as clocks do, also while the
+    // game is stopped; the text is written without making strings.
+    protected override void Update()
     {
-        yield return beforeCountdown;
-        if (refreshTimeContainer) refreshTimeContainer!.SetActive(true);
-        while (true)
+        if (countdownAt < 0 || Time.realtimeSinceStartup < countdownAt) return;
+        if (refreshTimeContainer && !refreshTimeContainer!.activeSelf) refreshTimeContainer.SetActive(true);
+        if (songData == null || !songData.IsDailyFreeSong())
         {
-            if (songData == null || !songData.IsDailyFreeSong()) yield break;
-            var t = SongManager.GetTimeUntilNextDailyFreeSongRefresh();
-            if (t <= TimeSpan.Zero)
-            {
-                if (refreshTimeContainer) refreshTimeContainer!.SetActive(false);
-                yield break;
-            }
-            if (refreshTimeText) ShowCountdown(refreshTimeText!, t);
-            yield return oneSecond;
+            countdownAt = -1;
+            return;
         }
+        var t = SongManager.GetTimeUntilNextDailyFreeSongRefresh();
+        if (t <= TimeSpan.Zero)
+        {
+            if (refreshTimeContainer) refreshTimeContainer!.SetActive(false);
+            countdownAt = -1;
+            return;
+        }
+        if (refreshTimeText) ShowCountdown(refreshTimeText!, t);
+        countdownAt += 1;
+        if (countdownAt < Time.realtimeSinceStartup) countdownAt = Time.realtimeSinceStartup + 1;
     }
 
     /// <summary>Writes "HH:MM:SS" without making a string: the countdown ticks on an idle screen.</summary>

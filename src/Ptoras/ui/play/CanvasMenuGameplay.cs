@@ -69,6 +69,12 @@ public class CanvasMenuGameplay : Behaviour
         return router;
     }
 
+    /// <summary>Home's Songs button: the song list opens only when the state machine lets the game into it.</summary>
+    public void OpenSongList()
+    {
+        if (StatesManager.instance?.ChangeToSelectSongState() == true) SongScreen.Instance?.ShowSongScreen(null);
+    }
+
     /// <summary>Shows the HUD; the pause button only when <paramref name="isPauseOn"/>.</summary>
     public void ShowGameplayUI(bool isPauseOn) => gameplayUI?.Show(isPauseOn);
 

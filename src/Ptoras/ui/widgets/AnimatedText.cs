@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Ptoras.Engine;
 using Ptoras.Engine.Tweening;
@@ -21,7 +20,9 @@ public class AnimatedText : Behaviour
     public float offset;
     public bool checkingOnActive;
     public bool tweenRunning;
-    Coroutine? checkRoutine;
+    // The frame on which the width is measured; -1 when no check waits. A frame number, not a
+    // routine, so cards of a scrolling list set their titles without making garbage.
+    int checkFrame = -1;
 
     Action? moveRight, moveLeft;
 
@@ -55,17 +56,21 @@ public class AnimatedText : Behaviour
         if (gameObject.activeSelf && gameObject.activeInHierarchy && enabled)
         {
             checkingOnActive = false;
-            if (checkRoutine != null) StopCoroutine(checkRoutine);
-            checkRoutine = StartCoroutine(Check());
+            checkFrame = Time.frameCount + 1;
         }
         else checkingOnActive = true;
     }
 
-    IEnumerator Check()
+    protected override void Update()
     {
-        yield return null;
-        checkRoutine = null;
-        if (!label || !rect) yield break;
+        if (checkFrame < 0 || Time.frameCount < checkFrame) return;
+        checkFrame = -1;
+        Check();
+    }
+
+    void Check()
+    {
+        if (!label || !rect) return;
         offset = label!.preferredWidth - rect!.rect.width;
         if (offset > 0)
         {
@@ -137,7 +142,11 @@ public class AnimatedText : Behaviour
 
     protected override void OnDisable()
     {
-        checkRoutine = null;
+        if (checkFrame >= 0)
+        {
+            checkFrame = -1;
+            checkingOnActive = true;
+        }
         if (tweenRunning) Tweens.Pause(this);
     }
 

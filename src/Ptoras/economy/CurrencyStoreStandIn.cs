@@ -6,7 +6,10 @@ using Ptoras.Engine.Storage;
 /// </summary>
 public sealed class CurrencyStoreStandIn : ICurrencyStore
 {
-    public static string KeyOf(CurrencyType type) => "currency." + type;
+    // Made once per currency: balances are read by cards as lists scroll.
+    static readonly Dictionary<CurrencyType, string> keys = Enum.GetValues<CurrencyType>().ToDictionary(t => t, t => "currency." + t);
+
+    public static string KeyOf(CurrencyType type) => keys.TryGetValue(type, out var key) ? key : "currency." + type;
 
     public void AddCurrency(CurrencyType currencyType, int amount, bool update)
     {

@@ -46,12 +46,17 @@ public static partial class SongManager
     };
 
     static SongInfo? _dailyFreeSong;
+
+    // The local day on which a pick found no free song; asking again that day finds none either
+    // (songs only ever leave the pool by being unlocked), so cards ask without redoing the search.
+    static DateTime _noDailyFreeSongDay = DateTime.MinValue;
     static List<string> _lastDailyFreeSongs = new();
     static SongInfo? _progressFreeSong;
 
     static void ResetRules()
     {
         _dailyFreeSong = null;
+        _noDailyFreeSongDay = DateTime.MinValue;
         _lastDailyFreeSongs = new();
         _progressFreeSong = null;
     }
@@ -155,7 +160,8 @@ public static partial class SongManager
 
     static string Today => WallClock.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
-    public static SongInfo? GetDailyFreeSong() => _dailyFreeSong ?? GetNewDailyFreeSong();
+    public static SongInfo? GetDailyFreeSong()
+        => _dailyFreeSong ?? (_noDailyFreeSongDay == WallClock.Today ? null : GetNewDailyFreeSong());
 
     public static bool IsDailyFreeSongRefreshNeeded() => PlayerPrefs.GetString(DAILY_FREE_SONG_REFRESH_DATE) != Today;
 
@@ -207,6 +213,7 @@ public static partial class SongManager
         }
         else
         {
+            _noDailyFreeSongDay = WallClock.Today;
             PlayerPrefs.DeleteKey(DAILY_FREE_SONG_ID);
             PlayerPrefs.DeleteKey(DAILY_FREE_SONG_ORDER_INDEX);
         }
@@ -251,6 +258,7 @@ public static partial class SongManager
         var progressId = PlayerPrefs.GetString(PROGRESS_FREE_SONG_ID);
         _progressFreeSong = string.IsNullOrEmpty(progressId) ? null : GetSongById(progressId);
         _dailyFreeSong = null;
+        _noDailyFreeSongDay = DateTime.MinValue;
         var dailyId = PlayerPrefs.GetString(DAILY_FREE_SONG_ID);
         if (string.IsNullOrEmpty(dailyId)) return;
         var daily = GetSongById(dailyId);

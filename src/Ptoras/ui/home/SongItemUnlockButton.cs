@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ptoras.Engine;
 using Ptoras.Engine.Graphics;
 using Ptoras.Engine.UI;
@@ -31,7 +30,18 @@ public class SongItemUnlockButton : Behaviour
         else UpdateView(songInfo.unlockType, songInfo.price);
     }
 
-    public void UpdateView(SongUnlockType unlockType) => UpdateView(unlockType.ToString(), 0);
+    public void UpdateView(SongUnlockType unlockType) => UpdateView(NameOf(unlockType), 0);
+
+    /// <summary>The member's name as the catalogue writes it, without making a string.</summary>
+    public static string NameOf(SongUnlockType type) => type switch
+    {
+        SongUnlockType.Free => SongInfo.UNLOCK_FREE,
+        SongUnlockType.Ads => SongInfo.UNLOCK_ADS,
+        SongUnlockType.Currency => SongInfo.UNLOCK_CURRENCY,
+        SongUnlockType.Locked => SongInfo.UNLOCK_LOCKED,
+        SongUnlockType.Event => SongInfo.UNLOCK_EVENT,
+        _ => type.ToString(),
+    };
 
     public void UpdateView(string unlockType, int price) => Show(unlockType, price, switchHolder: false);
 
@@ -45,7 +55,7 @@ public class SongItemUnlockButton : Behaviour
     public void UpdateIcon()
     {
         foreach (var row in unlockTypeIcons)
-            if (row.unlockType.ToString() == unlockType)
+            if (NameOf(row.unlockType) == unlockType)
             {
                 modifyTicketButton?.UpdateTicketsView(unlockType);
                 return;
@@ -56,7 +66,7 @@ public class SongItemUnlockButton : Behaviour
     {
         UnlockButtonIcon? row = null;
         for (int i = 0; i < unlockTypeIcons.Length && row == null; i++)
-            if (unlockTypeIcons[i].unlockType.ToString() == type) row = unlockTypeIcons[i];
+            if (NameOf(unlockTypeIcons[i].unlockType) == type) row = unlockTypeIcons[i];
         if (row == null) return;
         int position = Array.IndexOf(unlockTypeIcons, row) + 1;
         shownType = type;
@@ -78,14 +88,14 @@ public class SongItemUnlockButton : Behaviour
             text.color = row.color;
             if (type == SongInfo.UNLOCK_CURRENCY)
             {
-                text.text = price.ToString(CultureInfo.InvariantCulture);
+                text.SetNumber(price);
                 textColor?.SetColor(ICurrencyStore.Current.GetCurrencyValue(CurrencyType.Coin) >= price);
             }
             else
             {
                 textColor?.SetColor(true);
                 // Tickets or videos: the number of steps the song costs, beside the ticket-or-video icon.
-                if (type == SongInfo.UNLOCK_ADS && price > 0) text.text = price.ToString(CultureInfo.InvariantCulture);
+                if (type == SongInfo.UNLOCK_ADS && price > 0) text.SetNumber(price);
             }
         }
         foreach (var sprite in textSprites) sprite.UpdateUI(position);

@@ -73,14 +73,14 @@ public class SongItemView : ItemBaseView
         onDownloadProgress = OnDownloadProgress;
         onAudioComplete = OnAudioDownloadComplete;
         onPreviewStart = OnPreviewStart;
-        onUnlocked = UpdateUnlocked;
-        onTickets = () => UpdateView(true);
+        onUnlocked = OnUnlockedElsewhere;
+        onTickets = OnTicketsChanged;
     }
 
-    protected override void OnEnable()
+    // The card listens for the whole of its life and answers only while it is enabled: a list
+    // hands its cards out again as it scrolls, and subscribing at every reuse would make garbage.
+    protected override void Awake()
     {
-        base.OnEnable();
-        isShowDifficulty = SettingManager.GetBool(SettingName.ShowSongDifficulty);
         SongManager.OnSongSelected += onSongSelected;
         DownloadManager.OnDownloadStart += onDownloadStart;
         DownloadManager.OnDownloadProgress += onDownloadProgress;
@@ -91,9 +91,8 @@ public class SongItemView : ItemBaseView
         Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets += onTickets;
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
-        base.OnDisable();
         SongManager.OnSongSelected -= onSongSelected;
         DownloadManager.OnDownloadStart -= onDownloadStart;
         DownloadManager.OnDownloadProgress -= onDownloadProgress;
@@ -104,6 +103,12 @@ public class SongItemView : ItemBaseView
         Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets -= onTickets;
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        isShowDifficulty = SettingManager.GetBool(SettingName.ShowSongDifficulty);
+    }
+
     /// <summary>Binds the card to a song row; it leaves tutorial mode and redraws.</summary>
     public override void SetData(ItemBaseData data)
     {
@@ -111,7 +116,7 @@ public class SongItemView : ItemBaseView
         songData = data as SongInfo;
         _isTutorialMode = false;
         if (songData == null) return;
-        previewId = PreviewManager.GetPreviewId(songData.id);
+        previewId = PreviewIdOf(songData.id);
         UpdateView(StatesManager.instance?.GAMESTATE == GameState.SelectSong);
     }
 
@@ -189,7 +194,26 @@ public class SongItemView : ItemBaseView
     // Covers by song id, loaded once per song, so binding a card again finds its picture at once.
     static readonly Dictionary<string, Sprite?> covers = new(StringComparer.Ordinal);
 
-    static SongItemView() => Engine.Resetting += covers.Clear;
+    static SongItemView() => Engine.Resetting += () => { covers.Clear(); previewIds.Clear(); };
+
+    static readonly Dictionary<string, string> previewIds = new(StringComparer.Ordinal);
+
+    static string PreviewIdOf(string songId)
+    {
+        if (!previewIds.TryGetValue(songId, out var id)) previewIds[songId] = id = PreviewManager.GetPreviewId(songId);
+        return id;
+    }
+
+    void OnUnlockedElsewhere()
+    {
+        if (isActiveAndEnabled) UpdateUnlocked();
+    }
+
+    // Spending the last ticket anywhere turns a ticket look back into a video.
+    void OnTicketsChanged()
+    {
+        if (isActiveAndEnabled) UpdateView(true);
+    }
 
     static Sprite? CoverOf(SongInfo song)
     {
@@ -319,20 +343,20 @@ public class SongItemView : ItemBaseView
 
     void OnSongSelected(SongInfo song, bool isPreview)
     {
-        if (songData == null || Locked) return;
+        if (!isActiveAndEnabled || songData == null || Locked) return;
         isSelected = song.id == songData.id;
         UpdateSelectedView(isPreview);
     }
 
     void OnPreviewStart(SongInfo song)
     {
-        if (songData == null || Locked) return;
+        if (!isActiveAndEnabled || songData == null || Locked) return;
         isPreviewing = song.id == songData.id;
     }
 
     void OnDownloadStart(string requestId)
     {
-        if (requestId != previewId || songData == null) return;
+        if (!isActiveAndEnabled || requestId != previewId || songData == null) return;
         if (downloadProgressDisplay)
         {
             downloadProgressDisplay!.gameObject.SetActive(false);
@@ -343,7 +367,7 @@ public class SongItemView : ItemBaseView
 
     void OnDownloadProgress(string requestId, float progress)
     {
-        if (requestId != previewId || songData == null) return;
+        if (!isActiveAndEnabled || requestId != previewId || songData == null) return;
         ShowProgress();
         if (!downloadProgressDisplay) return;
         if (progress > 0 && !downloadProgressDisplay!.gameObject.activeSelf) downloadProgressDisplay.gameObject.SetActive(true);
@@ -363,7 +387,7 @@ public class SongItemView : ItemBaseView
 
     void OnAudioDownloadComplete(string requestId, AudioClip? clip)
     {
-        if (requestId != previewId || songData == null) return;
+        if (!isActiveAndEnabled || requestId != previewId || songData == null) return;
         if (downloadProgressGroup) downloadProgressGroup!.SetActive(false);
         if (coverImageOverlay) coverImageOverlay!.SetActive(isSelected);
         UpdateAdditionalInfoDisplay(songData.IsPlayable());

@@ -48,6 +48,9 @@ public class SongScreen : Behaviour, IRecyclingListDataSource, IBackPressListene
     public readonly List<SongInfo> listSongData = new();
 
     public Action? CloseCallback;
+
+    /// <summary>The list's bottom inset while the import button shows over its foot (admin mode).</summary>
+    public float importFootInset;
     public string currentCategory = "";
     public Tween? showToatTween;
 
@@ -157,10 +160,13 @@ public class SongScreen : Behaviour, IRecyclingListDataSource, IBackPressListene
         SongManager.RefreshUnlockedSongOrdering();
         buttonManager?.ResetClicks();
         tapButtonCategoryManager?.ReloadCategories();
+        if (importButton && importButton!.isAppeared && listSong) listSong!.rectTransform.SetBottom(importFootInset);
         SongManager.ClearSelectedSong();
         var current = SongManager.currentSong;
         // No current song reads as the default category.
         currentCategory = current?.category ?? SongManager.CATEGORY_DEFAULT;
+        // A current song outside the offered lists (the tutorial's) opens the default category.
+        if (SongManager.GetListSongByCategory(currentCategory) is not { Count: > 0 }) currentCategory = SongManager.CATEGORY_DEFAULT;
         tapButtonCategoryManager?.SelectButton(currentCategory);
         ReloadSongList(SongManager.GetListSongByCategory(currentCategory));
         if (current != null)

@@ -20,7 +20,7 @@ public static class SongScreenLayout
     public const float CardSpacing = 22;
     public const float TabHeight = 118;
 
-    public static readonly Color Sheet = new(0.09f, 0.05f, 0.20f, 0.97f);
+    public static readonly Color Sheet = new(0.09f, 0.05f, 0.20f, 1f);
     public static readonly Color SheetGlow = new(0.45f, 0.26f, 0.85f, 0.35f);
     public static readonly Color Strip = new(0.05f, 0.02f, 0.13f, 0.55f);
 
@@ -96,7 +96,7 @@ public static class SongScreenLayout
         var box = HomeLayout.GlassPlate(sheet, "SongContainer");
         box.raycastTarget = false;
         var rt = box.rectTransform;
-        rt.Stretch(36, HeaderHeight, 36, FooterHeight);
+        rt.Stretch(36, HeaderHeight, 36, 40);
 
         // The band behind the tabs, shown with the categories.
         var strip = DefaultControls.CreateImage(rt, "CategoryBand", MenuStyle.Rounded(MenuStyle.RadiusMedium), Strip, Image.Type.Sliced);
@@ -150,6 +150,7 @@ public static class SongScreenLayout
         list.ScrollRect.horizontal = false;
         list.ScrollRect.movementType = ScrollRect.MovementType.Elastic;
         screen.listSong = list;
+        screen.importFootInset = FooterHeight - 40;
         screen.songItemTemplate = CardTemplate;
         screen.animatedUI.Add(Fade(box.gameObject));
         return (box, strip.gameObject);

@@ -31,13 +31,16 @@ public class ModifyTicketButton : Behaviour
     }
 
     // Every ticket change redraws the icon: spending the last ticket anywhere turns it back to the video.
+    // It listens for its whole life and answers only while enabled: buttons on list cards are
+    // enabled again at every reuse, and a subscription each time would make garbage.
+    protected override void Start() => Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets += onModify;
+
+    protected override void OnDestroy() => Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets -= onModify;
+
     protected override void OnEnable()
     {
-        Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets += onModify;
         if (autoUptate) UpdateTicketsView(null);
     }
-
-    protected override void OnDisable() => Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets -= onModify;
 
     /// <summary>Whether the ticket shows now (else the video symbol).</summary>
     public bool showsTicket => image != null && spriteTicket != null && image.sprite == spriteTicket;
@@ -55,6 +58,6 @@ public class ModifyTicketButton : Behaviour
 
     public void OnModifyTickets()
     {
-        if (autoUptate) UpdateTicketsView(null);
+        if (autoUptate && isActiveAndEnabled) UpdateTicketsView(null);
     }
 }

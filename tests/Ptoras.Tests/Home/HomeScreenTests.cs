@@ -137,7 +137,8 @@ public sealed class HomeScreenTests : IDisposable
     public void Songs_and_inventory_show_only_while_their_screen_listens_and_log_their_clicks()
     {
         var home = w.home;
-        Assert.False(home.songsButton!.activeSelf);
+        // The song list is in the scene and listens from the start; the inventory is not yet.
+        Assert.True(home.songsButton!.activeSelf);
         Assert.False(home.inventoryButton!.activeSelf);
         var opened = new List<string>();
         HomeScreenUI.OnOpenSongList += () => opened.Add("songs");

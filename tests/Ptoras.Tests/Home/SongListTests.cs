@@ -486,8 +486,7 @@ public sealed class SongListTests : IDisposable
 
         var at = list.rectTransform.GetWorldRect().center;
         const int mouse = Input.MousePointerId;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 5; round++)
+        void Round(int round)
         {
             Input.FeedPointerDown(mouse, at, Ptoras.Engine.InputSystem.PointerSource.Mouse);
             w.Host.Step();
@@ -497,6 +496,14 @@ public sealed class SongListTests : IDisposable
             for (int i = 0; i < 10; i++) { Input.FeedScroll(new Vector2(0, round % 2 == 0 ? -1 : 1)); w.Host.Step(); }
             for (int i = 0; i < 9; i++) w.Host.Step();
         }
+        // The drag and the wheel once, so their own first-use buffers exist.
+        list.ScrollPosition = 0;
+        w.Host.Step();
+        Round(0);
+        Round(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 5; round++) Round(round);   // 300 frames
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(list.ScrollPosition > 0, "the list moved");
         Assert.Equal(0, allocated);

@@ -24,12 +24,14 @@ public class AnimatedText : Behaviour
     // routine, so cards of a scrolling list set their titles without making garbage.
     int checkFrame = -1;
 
-    Action? moveRight, moveLeft;
+    // The running leg: from and to (anchored x), its length and how far it has run, in real
+    // time. Moved here rather than by a tween, so a list that hands its cards out again as it
+    // scrolls starts new legs without making garbage.
+    float legFrom, legTo, legSeconds, legElapsed;
+    bool legOut;
 
     protected override void Awake()
     {
-        moveRight = AfterLeftLeg;
-        moveLeft = AfterRightLeg;
         if (label)
         {
             label!.richText = false;
@@ -41,6 +43,7 @@ public class AnimatedText : Behaviour
     public void SetText(string text)
     {
         Tweens.Kill(this);
+        tweenRunning = false;
         if (!label) return;
         label!.richText = false;
         label.text = text;
@@ -63,9 +66,26 @@ public class AnimatedText : Behaviour
 
     protected override void Update()
     {
-        if (checkFrame < 0 || Time.frameCount < checkFrame) return;
-        checkFrame = -1;
-        Check();
+        if (checkFrame >= 0 && Time.frameCount >= checkFrame)
+        {
+            checkFrame = -1;
+            Check();
+        }
+        if (tweenRunning) RunLeg();
+    }
+
+    void RunLeg()
+    {
+        if (!label) { tweenRunning = false; return; }
+        legElapsed += Time.unscaledDeltaTime;
+        var t = legSeconds > 0 ? Math.Clamp(legElapsed / legSeconds, 0, 1) : 1;
+        var rt = label!.rectTransform;
+        var x = legFrom + (legTo - legFrom) * (float)Easing.Evaluate(Tweens.DefaultEase, t);
+        rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
+        if (t < 1) return;
+        tweenRunning = false;
+        if (legOut) AfterLeftLeg();
+        else AfterRightLeg();
     }
 
     void Check()
@@ -80,6 +100,7 @@ public class AnimatedText : Behaviour
         else
         {
             Tweens.Kill(this);
+            tweenRunning = false;
             SetAlignment(defaultAlignment);
         }
     }
@@ -107,19 +128,20 @@ public class AnimatedText : Behaviour
     }
 
     /// <summary>Out: the text runs left until its end is <see cref="margin"/> past the box's right edge.</summary>
-    public void MoveLeft() => Leg(-offset - margin, (offset + margin) / speed, moveRight!);
+    public void MoveLeft() => Leg(-offset - margin, (offset + margin) / speed, outward: true);
 
     /// <summary>Back: to <see cref="margin"/> right of the start, over the longer way in the same time, so faster.</summary>
-    public void MoveRight() => Leg(margin, (margin + offset) / speed, moveLeft!);
+    public void MoveRight() => Leg(margin, (margin + offset) / speed, outward: false);
 
-    void Leg(float toX, float seconds, Action then)
+    void Leg(float toX, float seconds, bool outward)
     {
         if (!label) return;
         tweenRunning = true;
-        var rt = label!.rectTransform;
-        // Real time, like every menu tween: titles run on while the game is stopped.
-        Tweens.To(() => rt.anchoredPosition.X, x => rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y), toX, seconds)
-            .SetTarget(rt).SetId(this).UseRealTime().OnComplete(then);
+        legOut = outward;
+        legFrom = label!.rectTransform.anchoredPosition.X;
+        legTo = toX;
+        legSeconds = seconds;
+        legElapsed = 0;
     }
 
     void AfterLeftLeg()
@@ -134,10 +156,10 @@ public class AnimatedText : Behaviour
         if (label && label!.gameObject.activeInHierarchy) MoveLeft();
     }
 
+    // A leg simply waits while the title is off and runs on when it is back.
     protected override void OnEnable()
     {
         if (checkingOnActive) StartCheck();
-        else Tweens.Play(this);
     }
 
     protected override void OnDisable()
@@ -147,7 +169,6 @@ public class AnimatedText : Behaviour
             checkFrame = -1;
             checkingOnActive = true;
         }
-        if (tweenRunning) Tweens.Pause(this);
     }
 
     protected override void OnDestroy() => Tweens.Kill(this);

@@ -96,7 +96,7 @@ public static class SongScreenLayout
         var box = HomeLayout.GlassPlate(sheet, "SongContainer");
         box.raycastTarget = false;
         var rt = box.rectTransform;
-        rt.Stretch(36, HeaderHeight, 36, 40);
+        rt.Stretch(36, 40, 36, HeaderHeight);
 
         // The band behind the tabs, shown with the categories.
         var strip = DefaultControls.CreateImage(rt, "CategoryBand", MenuStyle.Rounded(MenuStyle.RadiusMedium), Strip, Image.Type.Sliced);

@@ -28,13 +28,12 @@ public class ModifyTicketButton : Behaviour
         image ??= GetComponent<Image>();
         spriteAds ??= Resources.Load<Sprite>("Art/Icons/Video");
         spriteTicket ??= Resources.Load<Sprite>("Art/Icons/Ticket");
+        Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets += onModify;
     }
 
     // Every ticket change redraws the icon: spending the last ticket anywhere turns it back to the video.
     // It listens for its whole life and answers only while enabled: buttons on list cards are
     // enabled again at every reuse, and a subscription each time would make garbage.
-    protected override void Start() => Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets += onModify;
-
     protected override void OnDestroy() => Pellora.Plugins.InGameResource.InGameResourceManager.OnModifyTickets -= onModify;
 
     protected override void OnEnable()

@@ -158,4 +158,22 @@ public sealed class SettingsScreenFlowTests : IDisposable
         Assert.False(screen.adminModeEnabled);
         Assert.True(screen.LoadTemporarySettingsAsNewSettings());
     }
+
+    [Fact]
+    public void The_profile_entry_does_nothing_while_locked_and_the_consent_entry_shows_only_when_consent_applies()
+    {
+        var screen = Open();
+        Assert.False(screen.consentSetting!.activeSelf);
+        screen.userProfileButton!.UpdateUI();
+        Assert.False(screen.userProfileButton.IsUnlocked);
+        screen.UsersProfile();
+        w.Settle(0.5);
+        Assert.Equal(GameState.Settings, w.State);
+        Assert.Empty(PopupManager.cachedPopups.Values.OfType<UserProfilePopup>());
+        Escape();
+
+        GoogleCMPSupport.consentApplies = true;
+        screen = Open();
+        Assert.True(screen.consentSetting!.activeSelf);
+    }
 }

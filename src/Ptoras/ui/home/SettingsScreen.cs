@@ -259,7 +259,7 @@ public class SettingsScreen : Behaviour, IBackPressListener
 
     public void UsersProfile()
     {
-        if (userProfileButton != null && !userProfileButton.IsUnlocked) return;
+        if (userProfileButton == null || !userProfileButton.IsUnlocked) return;
         AnalyticsManager.LogSettingClick(SettingClick.user_profile_click);
         IAds.Current?.HideBannerAds();
         PopupManager.ShowUserProfile(() =>

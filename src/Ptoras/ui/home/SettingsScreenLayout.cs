@@ -339,6 +339,16 @@ public static class SettingsScreenLayout
         EntryButton(screen, content, "Privacy", "Shield", "Privacy", screen.ShowPrivacyPolicy).AddComponent<SettingItem>();
         var profile = EntryButton(screen, content, "Profile", "Person", "Profile", screen.UsersProfile);
         screen.profileEntry = profile;
+        // The profile opens at the same stars and points as the ranking; till then a lock sits on the chevron.
+        var guard = profile.AddComponent<LeaderboardButton>();
+        var lockBadge = DefaultControls.CreateImage(profile.transform, "Lock", Art("Art/Shapes/Circle64"), MenuStyle.NightViolet.WithAlpha(0.9f));
+        lockBadge.raycastTarget = false;
+        lockBadge.rectTransform.SetPlacement(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(64, 64));
+        var lockIcon = DefaultControls.CreateImage(lockBadge.transform, "Icon", Art("Art/Icons/Lock"), Color.white);
+        lockIcon.raycastTarget = false;
+        lockIcon.rectTransform.Stretch(14, 14, 14, 14);
+        guard.Lock = lockBadge.gameObject;
+        screen.userProfileButton = guard;
         profile.SetActive(false);
         var consent = EntryButton(screen, content, "Consent", "Shield", "Privacy choices", screen.ConsentSetting);
         screen.consentSetting = consent;

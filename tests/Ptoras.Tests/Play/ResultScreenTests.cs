@@ -360,6 +360,30 @@ public class ResultScreenTests : IDisposable
         Assert.Equal(clicks, TrackCounter.GetCounter(SongEvent.song_result_click));
     }
 
+    [Theory]
+    [InlineData(GameModeEnum.Short, true, 3, "full")]
+    [InlineData(GameModeEnum.Normal, true, 3, "endless")]
+    [InlineData(GameModeEnum.Normal, true, 1, "")]
+    [InlineData(GameModeEnum.Short, false, 0, "")]
+    public void After_a_win_the_result_offers_the_full_song_or_endless_and_their_row_takes_room_only_then(GameModeEnum mode, bool win, int bestStars, string offered)
+    {
+        SongManager.ListSongData.Clear();
+        SongManager.ListSongData.AddRange([song, PlayWorld.PackagedSong("DeathBed_Quillon")]);
+        PlayerPrefs.SetInt(ScoresManager.SONG_HIGH_STAR_SCORE + song.id, bestStars);
+        Play(mode, 0);
+        if (win) screen.ShowCompleted(false); else screen.ShowFailed(false);
+        Wait(1);
+        var options = screen.completeGameOptions!;
+        Assert.True(screen.buttonsShown);
+        Assert.True(options.nextOption!.isAppeared);
+        Assert.Equal(offered == "full", options.fullModeOption!.isAppeared);
+        Assert.Equal(offered == "endless", options.endlessModeOption!.isAppeared);
+        Assert.Equal(offered == "" ? 0 : options.rowHeight, options.rowPlace!.preferredHeight);
+        screen.Hide();
+        Assert.False(options.nextOption.isAppeared);
+        Assert.Equal(0, options.rowPlace.preferredHeight);
+    }
+
     [Fact]
     public void Other_ids_leave_the_guard_alone()
     {

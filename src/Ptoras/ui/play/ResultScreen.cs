@@ -429,10 +429,7 @@ public class ResultScreen : Behaviour
     {
         foreach (var ui in resultScreenTutorialUis) if (ui) ui.SetDisappear();
         foreach (var ui in resultScreenUis) if (ui) ui.SetDisappear();
-        if (completeGameOptions == null) return;
-        completeGameOptions.nextOption?.SetDisappear();
-        completeGameOptions.fullModeOption?.SetDisappear();
-        completeGameOptions.endlessModeOption?.SetDisappear();
+        completeGameOptions?.SetHidden();
     }
 
     /// <summary>Runs <paramref name="step"/> after <paramref name="seconds"/> of real time, if the showing is still the current one.</summary>

@@ -328,6 +328,7 @@ public static class ResultScreenLayout
         var endless = MenuStyle.PrimaryButton(Slot(options, 170, 300, 110), ButtonID.EndLess, EndlessText, MenuStyle.HotPink, "Art/Icons/Infinity", new Vector2(300, 100), "Endless");
         hub.buttons.AddRange([full, endless]);
         var completeOptions = options.gameObject.AddComponent<CompleteGameOptions>();
+        completeOptions.rowPlace = options.GetComponent<LayoutElement>();
         completeOptions.nextOption = nextUi;
         completeOptions.fullModeOption = Appearing(full, 0.2f);
         completeOptions.endlessModeOption = Appearing(endless, 0.2f);

@@ -9,6 +9,7 @@ public static class BenchMain
         // A frame-timing run of its own: a song moves on with every frame, so it is no repeated call.
         if (args is ["play-frames", ..]) { PlayFrameTiming.Report(); return; }
         if (args is ["home-open", ..]) { HomeOpenTiming.Report(); return; }
+        if (args is ["song-list", ..]) { SongListTiming.Report(); return; }
         if (args is ["play-screen", ..]) { Environment.ExitCode = FullPlayScreenTiming.Report(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
     }

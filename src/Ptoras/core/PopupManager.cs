@@ -325,8 +325,9 @@ public sealed class PopupManager : PersistentManager<PopupManager>
         => Open<NotEnoughResourcesPopup>(PathOf(m => m.notEnoughResourcesPopupPath), null, null,
             setData: popup => popup.SetData(currencyType, value, notEnoughResourceType, onClick, onClose));
 
-    public static void ShowProgressionFreeSongPopup(Action? onShow, Action? onClose)
-        => Open<ProgressionFreeSongPopup>(PathOf(m => m.ProgressionFreeSongPopupPath), onShow, onClose);
+    /// <summary>Shows the free-song offer; false when it cannot be opened.</summary>
+    public static bool ShowProgressionFreeSongPopup(Action? onShow, Action? onClose)
+        => Open<ProgressionFreeSongPopup>(PathOf(m => m.ProgressionFreeSongPopupPath), onShow, onClose) != null;
 
     /// <summary>Shows the missing coins; <paramref name="onClick"/> runs when the popup has appeared.</summary>
     public static void ShowNotEnoughCoinPopup(int value, Action? onClick, Action? onClose, Action? onEarnClick)

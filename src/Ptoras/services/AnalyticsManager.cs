@@ -200,4 +200,17 @@ public static partial class AnalyticsManager
             ["location"] = location,
         });
     }
+
+    /// <summary>A song was put in front of the player (the context song when none is given), with how it would be played.</summary>
+    public static void SongImpression(SongInfo? nextSong, PlayType type)
+    {
+        var count = TrackCounter.OnCounter("song_impression");
+        var parameters = new Dictionary<string, object> { ["int_accumulated_count"] = count, ["song_play_type"] = type.ToString() };
+        if ((nextSong ?? songInfo) is { } song)
+        {
+            parameters["song_acm_id"] = song.id;
+            parameters["song_name"] = song.name;
+        }
+        LogEvent("song_impression", parameters);
+    }
 }

@@ -28,8 +28,8 @@ public class PlayScreensTests : IDisposable
         Assert.Equal(state == GameState.Paused, router.pauseScreen!.isShowed);
         Assert.Equal(state == GameState.ShowRevive, router.reviveScreen!.isShowed);
         Assert.Equal(state is GameState.Complete or GameState.Failed, router.resultScreen!.isShowed);
-        Assert.Equal(state is GameState.Playing or GameState.Paused or GameState.Missed or GameState.Continue
-            or GameState.Resume or GameState.Revive, router.gameplayUI!.isShown);
+        // Entered on its own, only Playing brings the HUD; the others keep what was there (nothing here).
+        Assert.Equal(state is GameState.Playing, router.gameplayUI!.isShown);
     }
 
     [Fact]

@@ -102,7 +102,17 @@ public sealed class WholeSongTests : IDisposable
         Assert.Equal(17 * PerfectPoints(), ScoresManager.score);
         Assert.Equal(ScoresManager.score, points);
         Assert.Equal(17, ScoresManager.perfectCount);
-        Assert.True(CanvasMenuGameplay.instance!.resultScreen!.isShowed);
+        ResultAfterTheAd(p);
+    }
+
+    /// <summary>The result comes after the result interstitial: the player closes the ad when one shows.</summary>
+    static void ResultAfterTheAd(TestPlayer p)
+    {
+        var result = CanvasMenuGameplay.instance!.resultScreen!;
+        p.PlayUntil(() => result.isShowed || AdSpot.Existing is { isShowing: true }, 5);
+        AdSpot.Existing?.Close();
+        p.PlayUntil(() => result.isShowed, 5);
+        Assert.True(result.isShowed);
     }
 
     [Fact]
@@ -157,7 +167,7 @@ public sealed class WholeSongTests : IDisposable
         Assert.Contains(skipped, p.caught);
         Assert.Equal(1, p.states.Count(s => s == GameState.Missed));
         Assert.DoesNotContain(GameState.ShowRevive, p.states);
-        Assert.True(CanvasMenuGameplay.instance!.resultScreen!.isShowed);
+        ResultAfterTheAd(p);
     }
 
     [Fact]

@@ -1,20 +1,32 @@
+using System.Globalization;
 using Ptoras.Engine;
 using Ptoras.Engine.UI;
 using static StatesManager;
 
 /// <summary>
 /// The main scene's in-play canvas: it turns every change of the game state into the showing and
-/// hiding of the screens around a song: the HUD while a song runs, the pause card, the revive
-/// offer and the result card, and the action-phase hint before one.
+/// hiding of the screens around a song (the HUD while a song runs, the pause card, the revive
+/// offer, the result card), keeps the life row to the states that need it, hands a finished song
+/// through the result interstitial to the result card, carries the menu buttons with their
+/// analytics names, and asks before the app quits from the pre-song screen. Screens that other
+/// features will bring (song list, inventory, ranking, concert hall, shop) are not here yet: their
+/// routes are refused before the state changes, so no state is ever entered with nothing on screen.
 /// </summary>
-public class CanvasMenuGameplay : Behaviour
+public class CanvasMenuGameplay : Behaviour, IBackPressListener
 {
     public const int SortingOrder = 10;
+
+    public const string QuitTitle = "Quit game";
+    public const string QuitMessage = "Do you want to quit the game?";
+    public const string MissingScreenMessage = "CanvasMenuGameplay: the {0} screen is not in this build; the route is refused.";
 
     public static CanvasMenuGameplay? instance;
 
     /// <summary>The screen a play entry came from (the song list, the result's next songs, ...).</summary>
     public static GameState gameStatePlaySong = GameState.Home;
+
+    /// <summary>The life row shows exactly in these states.</summary>
+    public static readonly IReadOnlyList<GameState> stateShowLife = [GameState.ActionPhase, GameState.Restart, GameState.Playing];
 
     static CanvasMenuGameplay() => Engine.Resetting += () => { instance = null; gameStatePlaySong = GameState.Home; };
 
@@ -27,17 +39,45 @@ public class CanvasMenuGameplay : Behaviour
     public CountdDownPoup? countdown;
     public LifeManager? lifeManager;
 
-    /// <summary>States in which the HUD is over the stage.</summary>
-    static readonly GameState[] hudStates =
-    [
-        GameState.Playing, GameState.Paused, GameState.Missed, GameState.Continue, GameState.Resume,
-        GameState.Revive, GameState.CountDownPlaying,
-    ];
+    /// <summary>The hub of the canvas's own menu buttons (none are placed in this build).</summary>
+    public ButtonManager? buttonManager;
+
+    /// <summary>Shown over everything while a blocking step runs.</summary>
+    public GameObject? loadingPanel;
+
+    /// <summary>Dims the screen during guided steps; a tap on it runs <see cref="onFocusCoverClick"/>.</summary>
+    public AnimatedUI? focusCover;
+    public Action? onFocusCoverClick;
+
+    /// <summary>The current song's name (a marquee), when the scene carries one.</summary>
+    public AnimatedText? songName;
+
+    /// <summary>A guide bubble hidden while skins are chosen, when the scene carries one.</summary>
+    public GameObject? guideTextBubble;
+
+    /// <summary>The song remembered when Home or Restart was entered.</summary>
+    public SongInfo? songCurrent;
+
+    readonly Action<GameState> onStateChanged;
+    readonly Action onUpdateSong, onRewind;
+    readonly Action<ButtonID> onButton;
+    ButtonManager? subscribedHub;
+
+    public CanvasMenuGameplay()
+    {
+        onStateChanged = OnGameStateChanged;
+        onUpdateSong = UpdateSong;
+        onRewind = CompleteRewind;
+        onButton = OnButtonClicked;
+    }
 
     protected override void Awake()
     {
         if (instance != null && instance != this) { Destroy(gameObject); return; }
         instance = this;
+        gameplayUI?.SetDisappear();
+        loadingPanel?.SetActive(false);
+        focusCover?.SetDisappear();
     }
 
     protected override void OnDestroy()
@@ -45,9 +85,40 @@ public class CanvasMenuGameplay : Behaviour
         if (instance == this) instance = null;
     }
 
-    protected override void OnEnable() => StatesManager.OnGameStateChanged += OnGameStateChanged;
+    protected override void OnEnable()
+    {
+        StatesManager.OnGameStateChanged += onStateChanged;
+        SongManager.OnLoadCompleted += onUpdateSong;
+        BackPressHandler.AddListener(this);
+        SongPlayer.OnRewindFinish += onRewind;
+        SongManager.OnSongChanged += onUpdateSong;
+        if (buttonManager != null)
+        {
+            buttonManager.OnButtonClicked += onButton;
+            subscribedHub = buttonManager;
+        }
+    }
 
-    protected override void OnDisable() => StatesManager.OnGameStateChanged -= OnGameStateChanged;
+    protected override void OnDisable()
+    {
+        StatesManager.OnGameStateChanged -= onStateChanged;
+        SongManager.OnLoadCompleted -= onUpdateSong;
+        BackPressHandler.RemoveListener(this);
+        SongPlayer.OnRewindFinish -= onRewind;
+        SongManager.OnSongChanged -= onUpdateSong;
+        if (subscribedHub != null) subscribedHub.OnButtonClicked -= onButton;
+        subscribedHub = null;
+    }
+
+    protected override void Start()
+    {
+        if (SongManager.isInitialized)
+        {
+            UpdateSong();
+            IAds.Current?.ResetLastFsImpressionFromScreen();
+        }
+        AnalyticsManager.adsLocation = AdsLocation.home;
+    }
 
     /// <summary>Builds the canvas with every in-play screen under it, all hidden until their state comes.</summary>
     public static CanvasMenuGameplay Build()
@@ -78,24 +149,261 @@ public class CanvasMenuGameplay : Behaviour
     /// <summary>Shows the HUD; the pause button only when <paramref name="isPauseOn"/>.</summary>
     public void ShowGameplayUI(bool isPauseOn) => gameplayUI?.Show(isPauseOn);
 
+    static StatesManager? States => StatesManager.instance;
+
+    static GameState LastState => States?.LASTSTATE ?? GameState.None;
+
     public void OnGameStateChanged(GameState state)
     {
-        // The menu loop (started by Home) stops with the action-phase background once a song runs.
-        if (state == GameState.Playing) SoundManager.instance?.StopIdleScreenSfx();
+        lifeManager?.gameObject.SetActive(IsLifeShown(state));
 
-        if (Array.IndexOf(hudStates, state) >= 0) ShowGameplayUI(true);
-        // The revive offer keeps the progress bar up with its dialog pointing at what would be lost.
-        else gameplayUI?.Hide(state == GameState.ShowRevive);
+        // The cards of the last state go away; each screen's own state brings it back below.
+        if (state != GameState.Paused) pauseScreen?.Close();
+        if (state is not (GameState.ShowRevive or GameState.Revive)) reviveScreen?.Close();
+        if (state is not (GameState.Complete or GameState.Failed) && resultScreen is { isShowed: true }) resultScreen.Hide();
 
-        if (state == GameState.Paused) pauseScreen?.Open();
-        else pauseScreen?.Close();
+        switch (state)
+        {
+            case GameState.Home:
+                if (LastState == GameState.UserProfile) break;
+                // The tutorial song starts from the Home card like any other, so a fresh install sees Home first.
+                if (SongManager.isTutorial) AnalyticsManager.SetSongParams(SongLocation.home, PlayType.tutorial);
+                songCurrent = SongManager.currentSong;
+                UpdateSong();
+                break;
+            case GameState.ActionPhase:
+                songName?.gameObject.SetActive(true);
+                resultScreen?.Hide();
+                break;
+            case GameState.Playing:
+                var tutorial = TutorialManager.IsPlayingTutorial();
+                if (tutorial) gameplayUI?.ShowCatchTheTilesHint();
+                if (LastState != GameState.Missed) ShowGameplayUI(!tutorial);
+                PreviewManager.StopPreview(false, 0.5f);
+                SoundManager.instance?.StopIdleScreenSfx();
+                break;
+            case GameState.Complete:
+                gameplayUI?.Hide(false);
+                HandOffResult(completed: true);
+                break;
+            case GameState.Paused:
+                if (TutorialManager.IsPlayingTutorial()) break;
+                pauseScreen?.Open();
+                gameplayUI?.Hide(false);
+                break;
+            case GameState.ShowRevive:
+                gameplayUI?.Hide(true);
+                reviveScreen?.ShowRevive();
+                break;
+            case GameState.Failed:
+                gameplayUI?.Hide(false);
+                HandOffResult(completed: false);
+                break;
+            case GameState.SelectSong:
+                SoundManager.instance?.StopIdleScreenSfx();
+                gameplayUI?.Hide(false);
+                break;
+            case GameState.SelectSkin:
+                guideTextBubble?.SetActive(false);
+                gameplayUI?.Hide(false);
+                break;
+            case GameState.Restart:
+                UpdateSong();
+                gameplayUI?.Hide(false);
+                songCurrent = SongManager.currentSong;
+                PreviewManager.SetEnable(true);
+                PreviewManager.StopPreview(false, 0.5f);
+                if (songCurrent != null && SettingManager.GetBool(SettingName.TutorialPassed))
+                    PreviewManager.RequestPreview(songCurrent, false, false, false);
+                break;
+            case GameState.Shop:
+            case GameState.CountDownPlaying:
+                gameplayUI?.Hide(false);
+                break;
+        }
+    }
 
-        if (state == GameState.ShowRevive) reviveScreen?.ShowRevive();
-        else if (state != GameState.Revive) reviveScreen?.Close();
+    public static bool IsLifeShown(GameState state)
+    {
+        for (var i = 0; i < stateShowLife.Count; i++)
+            if (stateShowLife[i] == state) return true;
+        return false;
+    }
 
-        if (state == GameState.Complete) resultScreen?.ShowCompleted(false);
-        else if (state == GameState.Failed) resultScreen?.ShowFailed(false);
-        else if (resultScreen is { isShowed: true }) resultScreen.Hide();
+    // ---- the result hand-off ----
+
+    /// <summary>
+    /// The result interstitial, then the result card, once per song: a failed show only notes the
+    /// failure, and the finish that follows it opens the card without the ads' extras.
+    /// </summary>
+    void HandOffResult(bool completed)
+    {
+        var showFailed = false;
+        var opened = false;
+        void Open(bool isShowAds)
+        {
+            if (opened) return;
+            opened = true;
+            if (completed) OnComplete(isShowAds);
+            else OnFailed(isShowAds);
+        }
+        IAds.RequestInterstitialForResult(null, shown =>
+        {
+            if (showFailed)
+            {
+                Open(false);
+                IAds.Current?.ShowBannerAdsManually();
+                return;
+            }
+            if (shown && (!completed || IsShow3FSPopup())) ShowFreeSongPopupThen(() => Open(true));
+            else Open(true);
+            if (shown) UserTrackingManager.AdsShow(PelloraAdType.Interstitial);
+            IAds.Current?.ShowBannerAdsManually();
+        }, () =>
+        {
+            showFailed = true;
+            // A show that fails without a finish still opens the card.
+            StandInTiming.AfterFrames(1).Run(() => Open(false));
+        });
+    }
+
+    /// <summary>The free-song offer; its close opens the result unless a new song was started from it. Without the popup the result opens at once.</summary>
+    static void ShowFreeSongPopupThen(Action openResult)
+    {
+        void Closed()
+        {
+            if (StatesManager.instance is { GAMESTATE: GameState.ActionPhase }) return;
+            openResult();
+        }
+        if (!PopupManager.ShowProgressionFreeSongPopup(null, Closed)) openResult();
+    }
+
+    /// <summary>A completed song: its rewards are marked, then the result card opens.</summary>
+    public void OnComplete(bool isShowAds)
+    {
+        if (IRewardProgression.CurrentHasRewardCurrentSong()) IRewardProgression.Current?.SetCompleteCurrentReward();
+        if (SongManager.currentSong is { } song) SongManager.SetSongReceivedReward(song.id);
+        gameplayUI?.Hide(false);
+        resultScreen?.ShowCompleted(isShowAds);
+    }
+
+    /// <summary>A failed song: its impression is logged, then the result card opens (with the rating prompt when it is due, which it never is).</summary>
+    public void OnFailed(bool isShowAds)
+    {
+        gameplayUI?.Hide(false);
+        AnalyticsManager.SongImpression(SongManager.currentSong, PlayType.result);
+        if (RateManager.CheckForShowRate())
+        {
+            resultScreen?.ShowFailed(false);
+            RateManager.RequestShowRate();
+        }
+        else resultScreen?.ShowFailed(isShowAds);
+    }
+
+    /// <summary>At least two interstitials shown and more than one result: the free-song offer may follow an interstitial.</summary>
+    public static bool IsShow3FSPopup()
+        => TrackCounter.GetCounter("fullads_show") >= 2 && TrackCounter.GetCounter("song_result") > 1;
+
+    /// <summary>What the play screens do once a rewind of the song has finished.</summary>
+    public void CompleteRewind()
+    {
+        switch (States?.GAMESTATE)
+        {
+            case GameState.ShowRevive:
+                reviveScreen?.ShowRevive();
+                break;
+            case GameState.Continue:
+            case GameState.Resume:
+            case GameState.Revive:
+                if (!TutorialManager.IsPlayingTutorial()) ShowGameplayUI(true);
+                break;
+        }
+    }
+
+    /// <summary>The name label shows the current song's name.</summary>
+    public void UpdateSong()
+    {
+        if (SongManager.currentSong is { } song && songName != null) songName.SetText(song.name);
+    }
+
+    // ---- menu buttons ----
+
+    public void OnButtonClicked(ButtonID id)
+    {
+        switch (id)
+        {
+            case ButtonID.Home:
+                if (States?.ChangeToHome(true) == true) AnalyticsManager.FeatureClick("menu_home");
+                break;
+            case ButtonID.LeaderBoard:
+                Refuse("leaderboard");
+                break;
+            case ButtonID.IAPShop:
+                Refuse("in-app shop");
+                break;
+            case ButtonID.Event:
+                AnalyticsManager.FeatureClick("menu_event");
+                PopupManager.ShowComingSoonEventPopup(null, null);
+                break;
+            case ButtonID.Stage:
+                Refuse("concert hall");
+                break;
+        }
+    }
+
+    static void Refuse(string screen) => Log.Info(string.Format(CultureInfo.InvariantCulture, MissingScreenMessage, screen));
+
+    /// <summary>The inventory screen comes with its feature; until then the route is refused and the state stays.</summary>
+    public void OpenInventory(bool setSelectTab, int tab, int typePad, bool focus) => Refuse("inventory");
+
+    /// <summary>The song list comes with its feature; until then the route is refused and the state stays.</summary>
+    public void OpenSongList() => Refuse("song list");
+
+    public void BackHoneOpenSongList() => OpenSongList();
+
+    public void ShowLoadingPanel() => loadingPanel?.SetActive(true);
+
+    public void HideLoadingPanel() => loadingPanel?.SetActive(false);
+
+    public void ShowFocusCover(Action? onClick)
+    {
+        onFocusCoverClick = onClick;
+        focusCover?.Appear(null);
+    }
+
+    public void HideFocusCover() => focusCover?.Disappear(null);
+
+    public void OnFocusCoverClicked() => onFocusCoverClick?.Invoke();
+
+    /// <summary>Finishes a started queue entry; false for none or one not started.</summary>
+    public static bool FinishQueueAction(QueueAction? action)
+    {
+        if (action is not { isStarted: true }) return false;
+        action.OnFinish();
+        return true;
+    }
+
+    public float GetCanvasScaleFactor() => GetComponent<Canvas>()?.scaleFactor ?? 1f;
+
+    // ---- the back key ----
+
+    /// <summary>
+    /// On the pre-song screen entered from Home, with no tutorial on it, the back key asks whether
+    /// to quit. Always false: the router stays listening.
+    /// </summary>
+    public bool OnBackPress()
+    {
+        if (States is { GAMESTATE: GameState.ActionPhase } s && s.LASTSTATE == GameState.Home && !TutorialUI.IsActive)
+            PopupManager.ShowConfirmQuit(QuitTitle, QuitMessage, QuitGame, null);
+        return false;
+    }
+
+    /// <summary>Saves the settings and the preferences, then asks the host to close.</summary>
+    public static void QuitGame()
+    {
+        SettingManager.SaveAll();
+        Ptoras.Engine.Storage.PlayerPrefs.Save();
+        Application.Quit();
     }
 
     // ---- the menus' routes ----

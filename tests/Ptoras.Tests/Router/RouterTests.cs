@@ -35,11 +35,6 @@ sealed class ResultAds(string mode) : IAds
 /// <summary>The free-song offer; it can start a song (the state becomes the action phase) before it closes.</summary>
 sealed class TestFreeSongPopup : ProgressionFreeSongPopup;
 
-sealed class TestQuitQuestion : ConfirmQuitPopup
-{
-    public string title = "";
-    public override void SetData(string titleText, string messageText, bool isError) => title = titleText;
-}
 
 public class RouterTests : IDisposable
 {
@@ -268,7 +263,6 @@ public class RouterTests : IDisposable
     [InlineData(GameState.Playing, GameState.ActionPhase, false, false)]
     public void The_back_key_asks_to_quit_only_on_the_pre_song_screen_from_home_without_a_tutorial(GameState state, GameState last, bool overlay, bool asks)
     {
-        PopupWorld.Register<TestQuitQuestion>(PopupManager.instance!.confirmQuitPopupPath);
         world.states.SetStateForTests(state, last);
         if (overlay)
         {
@@ -276,11 +270,11 @@ public class RouterTests : IDisposable
             Assert.True(TutorialUI.Instance!.Show(TutorialID.BoosterMagnet, target, null, "", MessagePosition.Below, null, null, false));
         }
         Assert.False(Router.OnBackPress());
-        var question = PopupWorld.Cached<TestQuitQuestion>(PopupManager.instance.confirmQuitPopupPath);
+        var question = PopupWorld.Cached<ConfirmQuitPopup>(PopupManager.instance!.confirmQuitPopupPath);
         Assert.Equal(asks, question is { isShowed: true });
         if (question is { isShowed: true })
         {
-            Assert.Equal(CanvasMenuGameplay.QuitTitle, question.title);
+            Assert.Equal(CanvasMenuGameplay.QuitTitle, question.title!.text);
             world.Wait(0.3);
             question.Hide();   // Escape on the question cancels it
             world.Wait(0.3);

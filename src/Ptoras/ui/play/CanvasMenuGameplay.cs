@@ -328,25 +328,36 @@ public class CanvasMenuGameplay : Behaviour, IBackPressListener
 
     // ---- menu buttons ----
 
+    /// <summary>
+    /// A menu button's way: the state it enters (logged when accepted) and the screen it opens. A
+    /// route whose screen is not in this build is refused before the state changes.
+    /// </summary>
     public void OnButtonClicked(ButtonID id)
     {
+        if (id is ButtonID.LeaderBoard or ButtonID.IAPShop or ButtonID.Stage && !IsRouteAvailable(id))
+        {
+            Refuse(id.ToString());
+            return;
+        }
         switch (id)
         {
             case ButtonID.Home:
                 if (States?.ChangeToHome(true) == true) AnalyticsManager.FeatureClick("menu_home");
                 break;
             case ButtonID.LeaderBoard:
-                Refuse("leaderboard");
+                if (States?.ChangeToLeaderBoard() != true) break;
+                AnalyticsManager.FeatureClick("menu_ranking");
+                ScreenManager.ShowLeaderboardScreen();
                 break;
             case ButtonID.IAPShop:
-                Refuse("in-app shop");
+                if (States?.ChangeToIAPShop() == true) AnalyticsManager.FeatureClick("menu_iap_shop");
                 break;
             case ButtonID.Event:
                 AnalyticsManager.FeatureClick("menu_event");
                 PopupManager.ShowComingSoonEventPopup(null, null);
                 break;
             case ButtonID.Stage:
-                Refuse("concert hall");
+                if (States?.ChangeToStage() == true) AnalyticsManager.FeatureClick("menu_concert_hall");
                 break;
         }
     }
@@ -422,28 +433,4 @@ public class CanvasMenuGameplay : Behaviour, IBackPressListener
         ButtonID.Stage => Resources.IsRegistered<Prefab>(StageScreenPath),
         _ => false,
     };
-
-    /// <summary>A menu button's way: the state it enters and the screen it opens.</summary>
-    public void OnButtonClicked(ButtonID id)
-    {
-        var states = StatesManager.instance;
-        switch (id)
-        {
-            case ButtonID.Home:
-                states?.ChangeToHome(true);
-                break;
-            case ButtonID.LeaderBoard:
-                if (states?.ChangeToLeaderBoard() == true) ScreenManager.ShowLeaderboardScreen();
-                break;
-            case ButtonID.IAPShop:
-                states?.ChangeToIAPShop();
-                break;
-            case ButtonID.Stage:
-                states?.ChangeToStage();
-                break;
-            case ButtonID.Event:
-                PopupManager.ShowComingSoonEventPopup(null, null);
-                break;
-        }
-    }
 }

@@ -9,7 +9,7 @@ using static StatesManager;
 /// offer, the result card), keeps the life row to the states that need it, hands a finished song
 /// through the result interstitial to the result card, carries the menu buttons with their
 /// analytics names, and asks before the app quits from the pre-song screen. Screens that other
-/// features will bring (song list, inventory, ranking, concert hall, shop) are not here yet: their
+/// features will bring (inventory, ranking, concert hall, shop) are not here yet: their
 /// routes are refused before the state changes, so no state is ever entered with nothing on screen.
 /// </summary>
 public class CanvasMenuGameplay : Behaviour, IBackPressListener
@@ -366,9 +366,6 @@ public class CanvasMenuGameplay : Behaviour, IBackPressListener
 
     /// <summary>The inventory screen comes with its feature; until then the route is refused and the state stays.</summary>
     public void OpenInventory(bool setSelectTab, int tab, int typePad, bool focus) => Refuse("inventory");
-
-    /// <summary>The song list comes with its feature; until then the route is refused and the state stays.</summary>
-    public void OpenSongList() => Refuse("song list");
 
     public void BackHoneOpenSongList() => OpenSongList();
 

@@ -27,6 +27,13 @@ public static class PlaySceneLayout
     public static GameplaySceneTesterSetting? Tunables { get; private set; }
     public static GameObject? SyncBar { get; private set; }
 
+    // The objects belong to one world: a fresh one forgets them (and lets the old world go).
+    static PlaySceneLayout() => Engine.Resetting += () =>
+    {
+        Tunables = null;
+        SyncBar = null;
+    };
+
     public static void Build()
     {
         SortingLayer.Define(StageLayer, SortingLayer.DefaultName, EatableLayer, SingersLayer, EffectsLayer);

@@ -23,7 +23,12 @@ public class PelloraLoaderUtils : LoaderSingleton<PelloraLoaderUtils>
     // Where the held chart came from, so a changed record or a newer chart revision is read again.
     static string loadedSource = "";
 
-    static PelloraLoaderUtils() => Engine.Resetting += Forget;
+    static PelloraLoaderUtils() => Engine.Resetting += () =>
+    {
+        // A fresh world has none of the old world's listeners; kept, they would keep that whole world alive.
+        OnFinishReadingNotes = null;
+        Forget();
+    };
 
     /// <summary>
     /// Makes the song's full or short chart the content of <see cref="notes"/> and raises

@@ -5,6 +5,7 @@ using Ptoras.Engine.Storage;
 using Ptoras.Engine.UI;
 using Ptoras.Tests.Play;
 using static StatesManager;
+using static Ptoras.Tests.KeptShots;
 
 namespace Ptoras.Tests.Home;
 
@@ -31,12 +32,6 @@ public sealed class SongListWindowTests : IDisposable
         PlayerPrefs.Use(PreferencesStore.InMemory());
         Resources.ResetForTests();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
-
-    static void Keep(Texture2D view, string name)
-    {
-        var folder = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
-        if (!string.IsNullOrEmpty(folder)) view.SavePng(Path.Combine(folder, name + ".png"));
     }
 
     static Rect R(RectTransform rt) => rt.GetWorldRect();

@@ -5,6 +5,7 @@ using Ptoras.Engine.Hosts.Raylib;
 using Ptoras.Engine.Storage;
 using ScoringType = ScoringMechanics.ScoringType;
 using T = ParticleSystemControlType;
+using static Ptoras.Tests.KeptShots;
 
 namespace Ptoras.Tests.Notes;
 
@@ -22,12 +23,6 @@ public sealed class EffectsLookTests : IDisposable
     }
 
     public void Dispose() => Resources.ResetForTests();
-
-    static void Keep(Texture2D view, string name)
-    {
-        var folder = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
-        if (!string.IsNullOrEmpty(folder)) view.SavePng(Path.Combine(folder, name + ".png"));
-    }
 
     static bool Cyan(Color32 c) => c.b > 200 && c.g > 170 && c.r < 190;
     static bool Pink(Color32 c) => c.r > 210 && c.b > 170 && c.g < 190;

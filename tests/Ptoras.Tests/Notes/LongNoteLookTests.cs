@@ -5,6 +5,7 @@ using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Hosts.Raylib;
 using Ptoras.Engine.Storage;
 using static StatesManager;
+using static Ptoras.Tests.KeptShots;
 
 namespace Ptoras.Tests.Notes;
 
@@ -33,12 +34,6 @@ public class LongNoteLookTests : IDisposable
         public double PlayPosition => songTime;
         public float Pitch => 1f;
         public float DelayTimeLeft => 0f;
-    }
-
-    static void Keep(Texture2D view, string name)
-    {
-        var keep = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
-        if (!string.IsNullOrEmpty(keep)) view.SavePng(Path.Combine(keep, name + ".png"));
     }
 
     static Color32 At(Texture2D view, Vector3 world)

@@ -5,6 +5,7 @@ using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Hosts.Raylib;
 using static GameplaySceneTesterSetting;
 using static StatesManager;
+using static Ptoras.Tests.KeptShots;
 
 namespace Ptoras.Tests.Notes;
 
@@ -23,12 +24,6 @@ public class NotesLookTests : IDisposable
     {
         NoteClock.Source = null;
         Resources.ResetForTests();
-    }
-
-    static void Keep(Texture2D view, string name)
-    {
-        var keep = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
-        if (!string.IsNullOrEmpty(keep)) view.SavePng(Path.Combine(keep, name + ".png"));
     }
 
     static void Frames(RaylibHost host, int n)

@@ -4,6 +4,7 @@ using Ptoras.Engine.Hosts.Raylib;
 using Ptoras.Engine.Storage;
 using Ptoras.Tests.Startup;
 using static StatesManager;
+using static Ptoras.Tests.KeptShots;
 
 namespace Ptoras.Tests.Play;
 
@@ -28,12 +29,6 @@ public sealed class WholeSongWindowTests : IDisposable
         PlayerPrefs.Use(PreferencesStore.InMemory());
         Resources.ResetForTests();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
-
-    static void Keep(Texture2D view, string name)
-    {
-        var folder = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
-        if (!string.IsNullOrEmpty(folder)) view.SavePng(Path.Combine(folder, name + ".png"));
     }
 
     // A picture with many colours has been drawn (not a blank or a flat fill).

@@ -3,6 +3,7 @@ using Ptoras.Engine;
 using Ptoras.Engine.Audio;
 using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Hosts.Raylib;
+using static Ptoras.Tests.KeptShots;
 
 namespace Ptoras.Tests.Sounds;
 
@@ -19,12 +20,6 @@ public sealed class StripLookTests : IDisposable
     }
 
     public void Dispose() => Resources.ResetForTests();
-
-    static void Keep(Texture2D view, string name)
-    {
-        var folder = Environment.GetEnvironmentVariable("PTORAS_KEEP_SHOTS");
-        if (!string.IsNullOrEmpty(folder)) view.SavePng(Path.Combine(folder, name + ".png"));
-    }
 
     /// <summary>Start times of the loudest and the quietest half second in the song's first 40 s (leaving out its silent lead-in).</summary>
     static (float loud, float quiet) Moments(AudioClip clip)

@@ -16,7 +16,9 @@ namespace Ptoras.Engine.Hosts.Raylib;
 /// <para>With a <c>frameStep</c> the window runs on a virtual clock instead: each frame moves it by
 /// that step however long the frame really took, background work finishes within the frame, audio
 /// goes to the silent sink and frames are not held to the frame rate. Window tests use it, so
-/// what they draw does not depend on how busy the machine is.</para>
+/// what they draw does not depend on how busy the machine is. Such a window does not follow the
+/// desktop's focus either: another window opening on the same display (a second test run, say)
+/// takes the focus, and a game that paused for it would stall the run.</para>
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -177,7 +179,7 @@ public sealed class RaylibHost : IDisposable
         lastSeconds = now;
 
         UpdateLayout();
-        bool f = Rl.Raylib.IsWindowFocused();
+        bool f = virtualClock != null || Rl.Raylib.IsWindowFocused();
         if (f != focused)
         {
             focused = f;

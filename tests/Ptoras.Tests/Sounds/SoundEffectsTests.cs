@@ -90,6 +90,28 @@ public class SoundEffectsTests
         Assert.True(done);
     }
 
+    [Fact]
+    public void Effects_played_on_every_catch_allocate_nothing_and_each_completes_once()
+    {
+        using var world = new SoundWorld();
+        SoundWorld.MakeEffectsPlayer((AudioEvent.StarScoring, SoundWorld.Tone("s", 0.05f)));
+        var element = new GameObject("star").AddComponent<SFXElement>();
+        element.audioEvent = AudioEvent.StarScoring;
+        element.multiTracksAllowed = true;
+        var chained = 0;
+        void Again() { if (++chained < 3) SFXManager.PlaySFX(AudioEvent.StarScoring, Again, 1f); }
+        Assert.True(SFXManager.PlaySFX(AudioEvent.StarScoring, Again, 1f));
+        for (var i = 0; i < 20; i++) { element.Play(); world.Host.StepSeconds(1.0 / 60); }
+        world.Host.StepSeconds(0.5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++) { element.Play(); world.Host.StepSeconds(1.0 / 60); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A completion that plays again waits for its own end: three plays in a row, each once.
+        Assert.Equal(3, chained);
+        Assert.Equal(140, element.playCount);
+    }
+
     static SFXElement Looping(AudioLoopMode mode, int cycles, float delay, AudioEvent e = AudioEvent.StartTouch)
     {
         var element = new GameObject("element").AddComponent<SFXElement>();

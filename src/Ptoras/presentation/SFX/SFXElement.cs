@@ -66,7 +66,7 @@ public sealed class SFXElement : Behaviour
     {
         playCount++;
         if (!SFXManager.AudioPlaybackAvaiable(audioEvent) || (isPlaying && !multiTracksAllowed)) return;
-        if (!isLoopAudio) SFXManager.PlaySFX(audioEvent, OnPlaybackFinished, volumeMultiplier);
+        if (!isLoopAudio) SFXManager.PlaySFX(audioEvent, onPlaybackFinished ??= OnPlaybackFinished, volumeMultiplier);
         else StartLoop(EventLoop(audioEvent));
     }
 
@@ -74,7 +74,7 @@ public sealed class SFXElement : Behaviour
     {
         playCount++;
         if (audioClip == null || (isPlaying && !multiTracksAllowed)) return;
-        if (!isLoopAudio) SFXManager.PlaySFX(audioClip, OnPlaybackFinished);
+        if (!isLoopAudio) SFXManager.PlaySFX(audioClip, onPlaybackFinished ??= OnPlaybackFinished);
         else StartLoop(ClipLoop(audioClip));
     }
 
@@ -93,6 +93,9 @@ public sealed class SFXElement : Behaviour
 
     /// <summary>A play has ended; the element stays marked playing while its repeats go on.</summary>
     public void OnPlaybackFinished() => isPlaying = audioLoop != null;
+
+    // Made once: an effect played on every catch allocates nothing.
+    Action? onPlaybackFinished;
 
     void StartLoop(IEnumerator routine)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Runtime.CompilerServices;
 using Ptoras.Engine;
 using Ptoras.Engine.Audio;
@@ -107,18 +106,29 @@ public sealed class SFXManager : Behaviour
         if (source) source!.Stop();
     }
 
+    // Plays waiting for their end: when each started (game time) and what to call then.
+    readonly List<(float start, float length, Action onComplete)> waiting = new(32);
+
     void PlayOnShared(AudioClip clip, Action? onComplete, float volumeScale)
     {
         if (audioSource && audioSource!.isActiveAndEnabled) audioSource.PlayOneShot(clip, volumeScale);
-        StartCoroutine(WaitForCompletion(clip, onComplete));
+        if (onComplete != null) waiting.Add((Time.time, clip.length, onComplete));
     }
 
-    // Counts game time, so a paused game holds the callback back.
-    static IEnumerator WaitForCompletion(AudioClip? clip, Action? onComplete)
+    // Counts game time, so a paused game holds the callbacks back. A callback may play again: it
+    // is called after its entry is gone, and a play it starts waits for the next frame.
+    protected override void Update()
     {
-        if (clip == null) yield break;
-        var start = Time.time;
-        while (clip.length > Time.time - start) yield return null;
-        onComplete?.Invoke();
+        var now = Time.time;
+        for (var i = 0; i < waiting.Count;)
+        {
+            var (start, length, onComplete) = waiting[i];
+            if (length > now - start) { i++; continue; }
+            waiting.RemoveAt(i);
+            var before = waiting.Count;
+            onComplete();
+            // Plays started by the callback were added at the end; they are not due yet.
+            if (waiting.Count > before) break;
+        }
     }
 }

@@ -36,7 +36,8 @@ public class SongProgressionBar : Behaviour
 
     readonly Action<NoteData> onEaten;
     readonly Action<NoteData, Vector2> onStar;
-    readonly Action onHud, onJoinDuel;
+    readonly Action onHud, onJoinDuel, onStarLanded;
+    SongProgressionBarStar? flyingTo;
 
     public SongProgressionBar()
     {
@@ -44,6 +45,7 @@ public class SongProgressionBar : Behaviour
         onStar = OnStarNoteEaten;
         onHud = OnGameplayUIEnabled;
         onJoinDuel = Reset_Progress;
+        onStarLanded = OnStarLanded;
     }
 
     protected override void OnEnable()
@@ -147,12 +149,19 @@ public class SongProgressionBar : Behaviour
             .Append(view.transform.TweenScale(3f, 0.4f).SetEase(Ease.InQuad))
             .Append(view.transform.TweenScale(1f, 0.8f).SetEase(Ease.OutQuad))
             .SetId(view);
+        flyingTo = mark;
         view.transform.TweenPosition(mark.transform.position, 1.5f).SetEase(Ease.InOutQuad).SetId(view)
-            .OnComplete(() =>
-            {
-                if (mark) { mark.PlayEffect(); mark.SetLit(true); }
-                view.gameObject.SetActive(false);
-            });
+            .OnComplete(onStarLanded);
+    }
+
+    // The flying star reached its mark on the bar: light it (one flight at a time, so the mark is a field
+    // and the landing a delegate made once: a star caught mid-song allocates nothing).
+    void OnStarLanded()
+    {
+        var mark = flyingTo;
+        flyingTo = null;
+        if (mark) { mark!.PlayEffect(); mark.SetLit(true); }
+        startView?.gameObject.SetActive(false);
     }
 
     /// <summary>A point of the stage (world units) as a point of the HUD.</summary>

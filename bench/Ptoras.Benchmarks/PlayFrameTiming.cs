@@ -20,7 +20,7 @@ namespace Ptoras.Benchmarks;
 /// </summary>
 public static class PlayFrameTiming
 {
-    public const double WindowSeconds = 10.0, DensityWindowSeconds = 2.5;
+    public const double WindowSeconds = 10.0, DensityWindowSeconds = 2.5, PacedWarmSeconds = 3.0;
 
     public readonly record struct Result(string songId, int frames, double medianMs, double p99Ms, double worstMs, long allocatedBytes);
 
@@ -87,7 +87,20 @@ public static class PlayFrameTiming
             var clock = SongPlayer.instance!;
             var from = startMs / 1000.0;
             // Warm: play up to the window (every pool and path in use by then).
-            player.PlayUntil(() => clock.GetSongTime() >= from || player.State is GameState.Complete, 400);
+            player.PlayUntil(() => clock.GetSongTime() >= from - PacedWarmSeconds || player.State is GameState.Complete, 400);
+            // The last seconds before the window at a player's frame rate: the runtime optimises a
+            // method only after it has run a while in real time, and a headless run at full speed
+            // would otherwise time frames whose code is not optimised yet (a player never sees those
+            // after the first seconds of a song).
+            var pace = Stopwatch.StartNew();
+            var paced = 0;
+            while (clock.GetSongTime() < from && player.State is not (GameState.Complete or GameState.Failed))
+            {
+                player.Frame();
+                paced++;
+                var due = paced / 60.0 - pace.Elapsed.TotalSeconds;
+                if (due > 0) Thread.Sleep(TimeSpan.FromSeconds(due));
+            }
             var times = new double[(int)(WindowSeconds * 60 * 4)];
             var n = 0;
             long allocated = 0;

@@ -53,6 +53,8 @@ internal sealed class SpectrumTap
 /// Magnitude spectrum by a radix-2 FFT of our own. For n bins it reads 2n samples, so bin k is
 /// centred on k x (rate / 2n) Hz, spread evenly from 0 Hz to half the output rate. Values are
 /// magnitudes divided by the window's sum: a sine of amplitude A peaks near A / 2.
+/// The 2n real samples go in as n complex ones (even samples real, odd imaginary), transformed at
+/// half the size and unfolded into the n bins, which halves the work of a plain complex transform.
 /// All tables are made once per size and window, so taking a spectrum every frame allocates nothing.
 /// </summary>
 internal static class SpectrumAnalyzer
@@ -61,11 +63,39 @@ internal static class SpectrumAnalyzer
     const int MaxSize = MaxBins * 2;
 
     static readonly float[] samples = new float[MaxSize];
-    static readonly double[] re = new double[MaxSize];
-    static readonly double[] im = new double[MaxSize];
+    static readonly double[] re = new double[MaxBins];
+    static readonly double[] im = new double[MaxBins];
     static readonly Dictionary<(FFTWindow, int), (float[] Table, double Sum)> windows = new();
-    static readonly Dictionary<int, int[]> bitReversal = new();
-    static double[]? cosTable, sinTable;
+    static readonly Dictionary<int, Tables> tables = new();
+
+    // For a transform of n points: the bit reversal, its twiddles e^(-2 pi i k / n) for k < n / 2,
+    // and the unfolding's e^(-2 pi i k / 2n) for k < n.
+    sealed class Tables(int n)
+    {
+        public readonly int[] reversal = Reversal(n);
+        public readonly double[] cos = Wave(n / 2, n, Math.Cos), sin = Wave(n / 2, n, x => -Math.Sin(x));
+        public readonly double[] unfoldCos = Wave(n, 2 * n, Math.Cos), unfoldSin = Wave(n, 2 * n, x => -Math.Sin(x));
+
+        static double[] Wave(int count, int period, Func<double, double> f)
+        {
+            var t = new double[count];
+            for (var k = 0; k < count; k++) t[k] = f(2 * Math.PI * k / period);
+            return t;
+        }
+
+        static int[] Reversal(int n)
+        {
+            var rev = new int[n];
+            var bits = System.Numerics.BitOperations.Log2((uint)n);
+            for (var i = 0; i < n; i++)
+            {
+                var r = 0;
+                for (var b = 0; b < bits; b++) r |= ((i >> b) & 1) << (bits - 1 - b);
+                rev[i] = r;
+            }
+            return rev;
+        }
+    }
 
     public static void Validate(float[] bins, int channel)
     {
@@ -80,80 +110,84 @@ internal static class SpectrumAnalyzer
     public static void Compute(SpectrumTap tap, long end, float[] bins, int channel, FFTWindow window)
     {
         Validate(bins, channel);
-        var size = bins.Length * 2;
-        var input = samples.AsSpan(0, size);
+        var input = samples.AsSpan(0, bins.Length * 2);
         tap.Read(end, channel, input);
-        var (w, sum) = Window(window, size);
-        for (var i = 0; i < size; i++)
-        {
-            re[i] = input[i] * w[i];
-            im[i] = 0;
-        }
-        Transform(size);
-        var scale = 1.0 / sum;
-        for (var k = 0; k < bins.Length; k++)
-            bins[k] = (float)(Math.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale);
+        Compute(input, bins, window);
     }
 
-    static void Transform(int size)
+    /// <summary>The spectrum of <paramref name="input"/> (twice as many samples as bins) into <paramref name="bins"/>.</summary>
+    internal static void Compute(ReadOnlySpan<float> input, float[] bins, FFTWindow window)
     {
-        var rev = BitReversal(size);
-        for (var i = 0; i < size; i++)
+        var n = bins.Length;
+        var (w, sum) = Window(window, 2 * n);
+        if (!tables.TryGetValue(n, out var t)) tables[n] = t = new Tables(n);
+        var rev = t.reversal;
+        var xr = re.AsSpan(0, n);
+        var xi = im.AsSpan(0, n);
+        var wt = w.AsSpan(0, 2 * n);
+        input = input[..(2 * n)];
+        // Packed and put in bit-reversed order in one go.
+        for (var i = 0; i < n; i++)
         {
             var j = rev[i];
-            if (j > i)
-            {
-                (re[i], re[j]) = (re[j], re[i]);
-                (im[i], im[j]) = (im[j], im[i]);
-            }
+            xr[j] = input[2 * i] * wt[2 * i];
+            xi[j] = input[2 * i + 1] * wt[2 * i + 1];
         }
-        if (cosTable == null)
+        Transform(xr, xi, t.cos, t.sin);
+
+        // Unfold: with Z the packed transform, E[k] = (Z[k] + conj Z[n-k]) / 2 is the even samples'
+        // transform, O[k] = (Z[k] - conj Z[n-k]) / 2i the odd ones', and X[k] = E[k] + e^(-pi i k / n) O[k].
+        var scale = 1.0 / sum;
+        var uc = t.unfoldCos;
+        var us = t.unfoldSin;
+        for (var k = 0; k < n; k++)
         {
-            cosTable = new double[MaxSize / 2];
-            sinTable = new double[MaxSize / 2];
-            for (var i = 0; i < MaxSize / 2; i++)
-            {
-                cosTable[i] = Math.Cos(2 * Math.PI * i / MaxSize);
-                sinTable[i] = -Math.Sin(2 * Math.PI * i / MaxSize);
-            }
+            var m = k == 0 ? 0 : n - k;
+            double ar = xr[k], ai = xi[k], br = xr[m], bi = xi[m];
+            var er = 0.5 * (ar + br);
+            var ei = 0.5 * (ai - bi);
+            var or = 0.5 * (ai + bi);
+            var oi = -0.5 * (ar - br);
+            double c = uc[k], s = us[k];
+            var re0 = er + c * or - s * oi;
+            var im0 = ei + c * oi + s * or;
+            bins[k] = (float)(Math.Sqrt(re0 * re0 + im0 * im0) * scale);
         }
-        var sines = sinTable!;
-        for (var len = 2; len <= size; len <<= 1)
+    }
+
+    // In-place radix-2 transform of data already in bit-reversed order.
+    static void Transform(Span<double> xr, Span<double> xi, double[] cos, double[] sin)
+    {
+        var n = xr.Length;
+        for (var start = 0; start < n; start += 2)
+        {
+            double ar = xr[start], ai = xi[start], br = xr[start + 1], bi = xi[start + 1];
+            xr[start] = ar + br; xi[start] = ai + bi;
+            xr[start + 1] = ar - br; xi[start + 1] = ai - bi;
+        }
+        for (var len = 4; len <= n; len <<= 1)
         {
             var half = len >> 1;
-            var stride = MaxSize / len;
-            for (var start = 0; start < size; start += len)
+            var stride = n / len;
+            for (var start = 0; start < n; start += len)
             {
+                var lo = xr.Slice(start, half);
+                var loI = xi.Slice(start, half);
+                var hi = xr.Slice(start + half, half);
+                var hiI = xi.Slice(start + half, half);
                 for (var k = 0; k < half; k++)
                 {
-                    var wr = cosTable[k * stride];
-                    var wi = sines[k * stride];
-                    var a = start + k;
-                    var b = a + half;
-                    var tr = re[b] * wr - im[b] * wi;
-                    var ti = re[b] * wi + im[b] * wr;
-                    re[b] = re[a] - tr;
-                    im[b] = im[a] - ti;
-                    re[a] += tr;
-                    im[a] += ti;
+                    var wr = cos[k * stride];
+                    var wi = sin[k * stride];
+                    var tr = hi[k] * wr - hiI[k] * wi;
+                    var ti = hi[k] * wi + hiI[k] * wr;
+                    hi[k] = lo[k] - tr;
+                    hiI[k] = loI[k] - ti;
+                    lo[k] += tr;
+                    loI[k] += ti;
                 }
             }
         }
-    }
-
-    static int[] BitReversal(int size)
-    {
-        if (bitReversal.TryGetValue(size, out var rev)) return rev;
-        rev = new int[size];
-        var bits = System.Numerics.BitOperations.Log2((uint)size);
-        for (var i = 0; i < size; i++)
-        {
-            var r = 0;
-            for (var b = 0; b < bits; b++) r |= ((i >> b) & 1) << (bits - 1 - b);
-            rev[i] = r;
-        }
-        bitReversal[size] = rev;
-        return rev;
     }
 
     static (float[] Table, double Sum) Window(FFTWindow window, int size)

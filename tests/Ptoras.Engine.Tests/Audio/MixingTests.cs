@@ -155,6 +155,49 @@ public class MixingTests
         Assert.Equal(expectedBin, ArgMax(spectrum));
     }
 
+    [Theory]
+    [InlineData(64, FFTWindow.Rectangular)]
+    [InlineData(512, FFTWindow.Blackman)]
+    [InlineData(2048, FFTWindow.Hanning)]
+    public void Every_bin_of_the_spectrum_matches_a_direct_transform(int bins, FFTWindow window)
+    {
+        // Noise with a tone and an offset in it, so every bin, the first included, carries something.
+        var random = new Random(bins);
+        var input = new float[2 * bins];
+        for (var i = 0; i < input.Length; i++)
+            input[i] = (float)(0.2 + 0.5 * Math.Sin(2 * Math.PI * 37.3 * i / input.Length) + random.NextDouble() - 0.5);
+        var fast = new float[bins];
+        SpectrumAnalyzer.Compute(input, fast, window);
+
+        var size = input.Length;
+        var w = new double[size];
+        double sum = 0;
+        for (var i = 0; i < size; i++)
+        {
+            var x = 2 * Math.PI * i / (size - 1.0);
+            var v = window switch
+            {
+                FFTWindow.Blackman => 0.42 - 0.5 * Math.Cos(x) + 0.08 * Math.Cos(2 * x),
+                FFTWindow.Hanning => 0.5 - 0.5 * Math.Cos(x),
+                _ => 1.0,
+            };
+            w[i] = (float)v;   // the analyser keeps its window in single precision
+            sum += v;
+        }
+        for (var k = 0; k < bins; k++)
+        {
+            double r = 0, m = 0;
+            for (var i = 0; i < size; i++)
+            {
+                var a = -2 * Math.PI * k * i / size;
+                r += input[i] * w[i] * Math.Cos(a);
+                m += input[i] * w[i] * Math.Sin(a);
+            }
+            var expected = Math.Sqrt(r * r + m * m) / sum;
+            Assert.True(Math.Abs(fast[k] - expected) < 1e-5 + 1e-4 * expected, $"bin {k}: {fast[k]} against {expected}");
+        }
+    }
+
     [Fact]
     public void Spectrum_reads_the_asked_channel_and_what_is_heard_now()
     {

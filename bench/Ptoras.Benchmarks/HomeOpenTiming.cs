@@ -90,9 +90,10 @@ public static class HomeOpenTiming
             Idle(); // its own first run counts the code being compiled
             var idleFirst = Idle();
 
-            // A first run's song is the short tutorial song: played to its result, then Home.
+            // A first run's song is the short tutorial song, whose pre-song screen Home opened by
+            // itself: played to its result, then Home.
             var player = new TestPlayer(host);
-            HomeScreenUI.instance!.PlaySong();
+            if (StatesManager.instance!.GAMESTATE == GameState.Home) HomeScreenUI.instance!.PlaySong();
             player.PlayUntil(() => player.State is GameState.Complete or GameState.Failed, 200);
             player.Stop();
             host.StepSeconds(1);

@@ -68,6 +68,8 @@ public static class PlayFrameTiming
         var host = new HeadlessHost();
         DataPaths.SetOverride(dataDir);
         PlayerPrefs.Use(PreferencesStore.InMemory());
+        // Past the tutorial, so the launch stops at Home.
+        SettingManager.SetBool(SettingName.TutorialPassed, true);
         ServiceStandIns.AllAtOnce();
         RemoteConfig.Service = LocalRemoteConfigService.ForGame(null);
         GameBoot.RegisterScenes();
@@ -77,7 +79,6 @@ public static class PlayFrameTiming
         try
         {
             var (song, startMs) = DensestChart(SongManager.ListSongData);
-            SongManager.FinishTutorial();
             if (!song.IsPlayable()) SongManager.UnlockSong(song);
             SongManager.SetCurrentSong(song);
             var player = new TestPlayer(host);

@@ -43,7 +43,8 @@ public class StartupBench
         RemoteConfig.Service = LocalRemoteConfigService.ForGame(null);
         GameBoot.RegisterScenes();
         GameBoot.Start();
-        if (!host.RunUntil(() => StatesManager.instance?.GAMESTATE == StatesManager.GameState.Home, 10_000))
+        // A first run leaves Home at once for the tutorial's pre-song screen: Home reached is enough.
+        if (!host.RunUntil(() => StatesManager.instance is { } s && (s.GAMESTATE == StatesManager.GameState.Home || s.LASTSTATE == StatesManager.GameState.Home), 10_000))
             throw new InvalidOperationException("start-up did not reach Home");
         return host.Frames;
     }

@@ -204,7 +204,8 @@ public sealed class StatesManager : PersistentManager<StatesManager>
     {
         if (!resetGame) IAds.Current?.ResetLastFsImpressionFromScreen();
         if (!ChangeGameState(GameState.Home)) return false;
-        SetAdsLocation(AdsLocation.home);
+        // Home may have led straight on elsewhere (the tutorial's pre-song screen), which set its own location.
+        if (gameState == GameState.Home) SetAdsLocation(AdsLocation.home);
         if (resetGame) IPlayScene.Current?.ResetGame();
         return true;
     }

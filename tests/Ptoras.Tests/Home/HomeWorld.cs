@@ -14,9 +14,9 @@ sealed class HomeWorld : IDisposable
 
     public HomeWorld(bool withTickets = true)
     {
+        world.PassTutorial();
         world.Launch();
         world.RunToEnd();
-        SongManager.FinishTutorial();
         // Home again, as after the tutorial song's result: the bars that hide during the tutorial show.
         Assert.True(StatesManager.instance!.ChangeGameState(GameState.Settings));
         Assert.True(StatesManager.instance.ChangeGameState(GameState.Home));

@@ -59,9 +59,11 @@ public sealed class NavigationBarTests : IDisposable
         Go(GameState.Settings);
         SongManager.isTutorial = true;
         Go(GameState.Home);
+        // Home leads straight on to the tutorial's pre-song screen; the bar never showed on the way.
+        Assert.Equal(GameState.ActionPhase, w.State);
         Assert.False(Bar.isShown);
         SongManager.isTutorial = false;
-        Go(GameState.Settings, GameState.Home);
+        Go(GameState.Home);
         Assert.True(Bar.isShown);
     }
 

@@ -32,10 +32,10 @@ public sealed class MouseFingersTests : IDisposable
     [Fact]
     public void Left_then_right_button_are_two_thumbs_and_the_right_button_presses_no_menu_button()
     {
+        world.PassTutorial();
         world.Launch();
         world.RunToEnd();
         world.Host.BeforeFrame += _ => script?.Pump(world.Host.Clock.Seconds);
-        SongManager.FinishTutorial();
         SongManager.SetCurrentSong(WholeSongTests.ToneSong(Path.Combine(world.DataDir, "fixture")));
         world.Host.StepSeconds(1);
         var home = HomeScreenUI.instance!;

@@ -47,7 +47,9 @@ sealed class PlayWorld : IDisposable
         beforeScene?.Invoke();
         SceneManager.LoadScene(GameBoot.MainScene);
         var world = new PlayWorld(host, fake, states);
-        Assert.True(host.RunUntil(() => states.GAMESTATE == GameState.Home && GameplaySceneManager.instance != null, 300), $"Main did not reach Home ({states.GAMESTATE})");
+        // With the tutorial song current, Home leads straight on to its pre-song screen.
+        Assert.True(host.RunUntil(() => (states.GAMESTATE == GameState.Home || (states.GAMESTATE == GameState.ActionPhase && states.LASTSTATE == GameState.Home && SongManager.isTutorial))
+            && GameplaySceneManager.instance != null, 300), $"Main did not reach Home ({states.GAMESTATE})");
         host.Step();
         // The play scene is the real one now; the state machine must reach it.
         Assert.Same(GameplaySceneManager.instance, IPlayScene.Current);

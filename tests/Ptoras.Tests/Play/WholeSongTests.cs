@@ -25,21 +25,30 @@ public sealed class WholeSongTests : IDisposable
     TestPlayer Launch(string? songId, int lives = 1)
     {
         world.Remote.Published["max_life"] = lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A tutorial song is played as a first launch plays it: Home leads straight on to its pre-song screen.
+        var tutorial = songId != null && songId.Contains("tutorial", StringComparison.OrdinalIgnoreCase);
+        if (!tutorial) world.PassTutorial();
         world.Launch();
         world.RunToEnd();
         var song = songId == null ? ToneSong() : SongManager.ListSongData.Concat(SongManager.TutorialSongs).First(s => s.id == songId);
-        if (!SongManager.TutorialSongs.Contains(song)) SongManager.FinishTutorial();
+        Assert.Equal(tutorial, SongManager.TutorialSongs.Contains(song));
         // These tests are about the charts: a locked song is bought outright so Play plays it.
         if (!song.IsPlayable()) SongManager.UnlockSong(song);
+        var relaunch = tutorial && SongManager.currentSong != song;
         SongManager.SetCurrentSong(song);
+        // Another tutorial song: back Home with it current, which opens its pre-song screen again.
+        if (relaunch) Assert.True(StatesManager.instance!.ChangeToHome(true));
         return player = new TestPlayer(world.Host);
     }
 
     void PlayFromHome(TestPlayer p)
     {
         var home = HomeScreenUI.instance!;
-        Assert.True(home.isShown);
-        home.PlaySong();
+        if (p.State == GameState.Home)
+        {
+            Assert.True(home.isShown);
+            home.PlaySong();
+        }
         // An online song downloads first: its bytes come over loopback in real time, and the
         // download's time-out counts game time, so frames here keep pace with the real clock.
         var waited = System.Diagnostics.Stopwatch.StartNew();

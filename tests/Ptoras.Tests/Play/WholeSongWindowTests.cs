@@ -47,6 +47,7 @@ public sealed class WholeSongWindowTests : IDisposable
         using var host = new RaylibHost(width: 540, height: 960, frameStep: 1.0 / 60);
         DataPaths.SetOverride(dataDir);
         PlayerPrefs.Use(PreferencesStore.InMemory());
+        SettingManager.SetBool(SettingName.TutorialPassed, true);
         ServiceStandIns.AllAtOnce();
         var remote = new FramedRemoteConfigService();
         remote.Published["max_life"] = "2";
@@ -58,7 +59,6 @@ public sealed class WholeSongWindowTests : IDisposable
         try
         {
             player.PlayUntil(() => StatesManager.instance?.GAMESTATE == GameState.Home && HomeScreenUI.instance is { isShown: true }, 30);
-            SongManager.FinishTutorial();
             // The short tone song of the headless tests keeps the window run to half a minute.
             SongManager.SetCurrentSong(WholeSongTests.ToneSong(Path.Combine(dataDir, "fixture")));
             var router = CanvasMenuGameplay.instance!;

@@ -73,6 +73,37 @@ public class RouterTests : IDisposable
     }
 
     [Fact]
+    public void The_tutorial_song_at_home_opens_its_pre_song_screen_and_every_listener_hears_home_first()
+    {
+        var heard = new List<GameState>();
+        OnGameStateChanged += heard.Add;   // subscribed after the router
+        var tutorialSong = PlayWorld.PackagedSong("Believer_Cindervale_Tutorial");
+        SongManager.currentSong = tutorialSong;
+        SongManager.isTutorial = true;
+        world.states.SetStateForTests(GameState.Settings, GameState.Home);
+
+        Assert.True(world.states.ChangeToHome(false));
+        Assert.Equal([GameState.Home, GameState.ActionPhase], heard);
+        Assert.Equal((GameState.ActionPhase, GameState.Home), (world.State, world.states.LASTSTATE));
+        Assert.Same(tutorialSong, Router.songCurrent);
+        world.Wait(0.5);
+        Assert.True(Router.actionPhase!.isShown);
+
+        // From the profile popup Home is only the way back: the tutorial is not opened again.
+        heard.Clear();
+        world.states.SetStateForTests(GameState.UserProfile, GameState.Home);
+        Assert.True(world.states.ChangeGameState(GameState.Home));
+        Assert.Equal([GameState.Home], heard);
+
+        // Once the tutorial is passed Home stays Home.
+        heard.Clear();
+        SongManager.isTutorial = false;
+        world.states.SetStateForTests(GameState.Settings, GameState.Home);
+        Assert.True(world.states.ChangeToHome(false));
+        Assert.Equal([GameState.Home], heard);
+    }
+
+    [Fact]
     public void Playing_shows_the_HUD_with_its_pause_button_but_not_again_after_a_miss_and_the_tutorial_pauses_without_a_window()
     {
         world.states.SetStateForTests(GameState.Playing, GameState.ActionPhase);

@@ -10,6 +10,7 @@ public class IdleFrameTests
     public void After_start_up_a_frame_at_home_with_its_draw_list_allocates_nothing_on_any_thread()
     {
         using var world = StartupWorld.Create();
+        world.PassTutorial();
         world.Launch();
         world.RunToEnd();
         var drawList = new DrawList();

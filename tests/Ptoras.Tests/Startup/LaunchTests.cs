@@ -106,9 +106,10 @@ public class StateAnalyticsTests
             Assert.Equal(0, run.ExitCode);
             var lines = File.ReadAllLines(Path.Combine(dataDir, LocalAnalyticsService.FileName));
             var locations = lines.Where(l => l.Contains("\"ads_location\"")).ToList();
+            // A first launch: Home leads straight on to the tutorial's pre-song screen, whose location stands.
             Assert.Collection(locations,
                 l => Assert.Contains("\"value\":\"loading\"", l),
-                l => Assert.Contains("\"value\":\"home\"", l));
+                l => Assert.Contains("\"value\":\"actionphase\"", l));
             Assert.Contains(lines, l => l.Contains("\"name\":\"fn_game_start\""));
             // Timed from outside by its log line, once.
             Assert.Single(run.Errors.Split('\n'), l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\[info\] Start-up: Home after \d+ ms$"));
@@ -123,6 +124,7 @@ public class StateAnalyticsTests
     public void After_a_launch_the_song_events_and_ad_calls_of_the_state_machine_land()
     {
         using var world = StartupWorld.Create();
+        world.PassTutorial();
         ServiceStandIns.AllAtOnce();
         world.Launch();
         world.RunToEnd();

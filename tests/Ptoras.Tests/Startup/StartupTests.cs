@@ -7,7 +7,8 @@ namespace Ptoras.Tests.Startup;
 
 public class StartupTests
 {
-    static readonly string[] StartupFunnel = ["fn_loading_start", "fn_loading_end", "fn_game_start"];
+    // A first launch goes on from Home to the tutorial's pre-song screen, which is in the funnel too.
+    static readonly string[] StartupFunnel = ["fn_loading_start", "fn_loading_end", "fn_song_ap", "fn_game_start"];
 
     /// <summary>Runs to the end of start-up and a few frames more, so the kit has sent what was queued last.</summary>
     static void RunLaunch(StartupWorld world)
@@ -101,7 +102,7 @@ public class StartupTests
         Assert.False(KivGDK.isReady);
         Assert.False(RemoteConfig.IsReady);
         Assert.Equal(1, SettingManager.GetInt(SettingName.LifeCount)); // the built-in default
-        Assert.Equal(GameState.Home, world.State);
+        Assert.True(world.AtHome, $"state {world.State}");
     }
 
     [Fact]
@@ -179,7 +180,7 @@ public class StartupTests
         ServiceStandIns.GeoIpAddress = "203.0.113.7";
         RunLaunch(world);
 
-        Assert.Equal(GameState.Home, world.State); // the notice blocks nothing underneath
+        Assert.True(world.AtHome, $"state {world.State}"); // the notice blocks nothing underneath
         if (!notice)
         {
             Assert.Null(world.Notice);

@@ -60,9 +60,19 @@ sealed class StartupWorld : IDisposable
 
     public GameState? State => StatesManager.instance?.GAMESTATE;
 
-    /// <summary>Runs frames until the game is at Home; fails the test when it does not get there.</summary>
+    /// <summary>
+    /// At Home, or on the tutorial's pre-song screen that Home leads straight on to while the
+    /// tutorial is not passed (a first launch).
+    /// </summary>
+    public bool AtHome => State == GameState.Home
+        || (State == GameState.ActionPhase && StatesManager.instance!.LASTSTATE == GameState.Home && SongManager.isTutorial);
+
+    /// <summary>Marks the tutorial passed in the stored preferences, so that the launch stops at Home.</summary>
+    public void PassTutorial() => Prefs.SetInt(SettingManager.KeyOf(SettingName.TutorialPassed), 1);
+
+    /// <summary>Runs frames until the game is at Home (see <see cref="AtHome"/>); fails the test when it does not get there.</summary>
     public void RunToHome(int maxFrames = 2000)
-        => Assert.True(Host.RunUntil(() => State == GameState.Home, maxFrames), $"start-up did not reach Home (state {State})");
+        => Assert.True(Host.RunUntil(() => AtHome, maxFrames), $"start-up did not reach Home (state {State})");
 
     /// <summary>Runs until the start-up controller has destroyed itself.</summary>
     public void RunToEnd(int maxFrames = 2000)

@@ -51,8 +51,9 @@ public class PreSongTutorialTests
     {
         using var world = PlayWorld.Start(() => SongManager.isTutorial = true);
         var options = world.router.actionPhase!.gameModeOptions!;
-        world.EnterActionPhase();
-        world.Wait(0.6);
+        // Home opened the tutorial song's pre-song screen by itself.
+        Assert.Equal((GameState.ActionPhase, GameState.Home), (world.State, world.states.LASTSTATE));
+        world.Wait(0.95);
         Assert.False(options.fullOpt!.gameObject.activeSelf);
         Assert.False(options.hasManyModes);
         Assert.False(TutorialUI.IsActive);

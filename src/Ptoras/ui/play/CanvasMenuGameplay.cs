@@ -166,8 +166,13 @@ public class CanvasMenuGameplay : Behaviour, IBackPressListener
         {
             case GameState.Home:
                 if (LastState == GameState.UserProfile) break;
-                // The tutorial song starts from the Home card like any other, so a fresh install sees Home first.
-                if (SongManager.isTutorial) AnalyticsManager.SetSongParams(SongLocation.home, PlayType.tutorial);
+                // Until the tutorial is passed, Home leads straight on to the tutorial song's pre-song
+                // screen; the state machine tells every listener of Home before this change.
+                if (SongManager.isTutorial)
+                {
+                    AnalyticsManager.SetSongParams(SongLocation.home, PlayType.tutorial);
+                    States?.ChangeToActionPhase(true);
+                }
                 songCurrent = SongManager.currentSong;
                 UpdateSong();
                 break;

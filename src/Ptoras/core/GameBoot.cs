@@ -53,6 +53,7 @@ public static class GameBoot
         FeebackPopup.Register();
         ComingSoonEventPopup.Register();
         PlayModeSelectionPopup.Register();
+        NewSongPopup.Register();
         PlayScreenSounds.Register();
         ConfirmQuitPopup.Register();
         GuideArt.Register();

@@ -12,7 +12,11 @@ public static partial class AnalyticsManager
     /// <summary>The song is being unlocked as the tutorial's reward.</summary>
     public static bool isUnlockingFromTutorialReward;
 
-    public static void SetSongParams(SongLocation location, PlayType type) => playType = type;
+    public static void SetSongParams(SongLocation location, PlayType type)
+    {
+        playType = type;
+        if (type != PlayType.popup_hit_song) isUnlockingFromHitSong = false;
+    }
 
     public static void SongResult(bool isWon)
     {

@@ -28,6 +28,7 @@ public static partial class AnalyticsManager
         songInfo = null;
         IsInitialized = false;
         songFailCount = 0;
+        isUnlockingFromHitSong = false;
     };
 
     /// <summary>Called once by start-up when the kit is ready, before the loading-start event.</summary>

@@ -65,6 +65,9 @@ public static class HomeLayout
         hub.buttons.Add(rating);
         home.ratingButtonAnimUI = Zoom(rating.gameObject);
 
+        // The promoted song on the left edge, level with the rating button.
+        home.promoteSong = PromoteSongLayout.Build(root, new Vector2(36, -PanelTop - PanelSize.Y - 90));
+
         // The play row.
         var play = UnlockButton(root, ButtonID.PlayNow, PlaySize, "PlayButton", out var playButton);
         PlayScreenLayout.Place(play.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0, PlayRowY), PlaySize);

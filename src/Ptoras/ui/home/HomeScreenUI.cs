@@ -54,6 +54,9 @@ public class HomeScreenUI : Behaviour
     /// <summary>The song panel's own show and hide (it makes way for the play-mode popup).</summary>
     public AnimatedUI? songInfoAnimUI;
 
+    /// <summary>The promoted-song card; it shows with Home while the catalogue has a song to promote.</summary>
+    public PromoteSong? promoteSong;
+
     /// <summary>The Songs and inventory buttons.</summary>
     public GameObject? songsButton, inventoryButton;
 
@@ -143,6 +146,7 @@ public class HomeScreenUI : Behaviour
         if (songsButton != null) songsButton.SetActive(OnOpenSongList != null);
         if (inventoryButton != null) inventoryButton.SetActive(OnOpenInventory != null);
         RefreshSong();
+        promoteSong?.OnHomeShown();
         offers?.UpdateStarterPack(this);
         offers?.UpdateCustomizeToast(this);
         StartCoroutine(FinishShow(StatesManager.instance?.LASTSTATE == GameState.Loading));
@@ -161,6 +165,7 @@ public class HomeScreenUI : Behaviour
         foreach (var ui in animatedUIs) if (ui) ui.SetDisappear();
         IHomeOffers.Current?.Hide(this);
         ratingButtonAnimUI?.Disappear(null);
+        promoteSong?.OnHomeHidden();
         StopAllCoroutines();
         if (canvas != null)
         {

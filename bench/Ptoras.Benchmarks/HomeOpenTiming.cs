@@ -16,7 +16,7 @@ namespace Ptoras.Benchmarks;
 /// and back from a result (the first run's short tutorial song played headless to its end
 /// first); beside them, the whole first frame of Home after start-up, which also starts the stage.
 /// Also both bars' handlers with their next frame back from a result. Then what an idle Home
-/// frame (both bars in it) allocates once warm. Each opening happens once in a run, so it
+/// frame (both bars in it) allocates once warm. Home opens with its promoted-song card shown. Each opening happens once in a run, so it
 /// is timed, not repeated. Target: each home opening under 16 ms, the bars under 2 ms; the idle frame 0 bytes.
 /// Run: dotnet run -c Release --project bench/Ptoras.Benchmarks -- home-open
 /// </summary>
@@ -87,6 +87,8 @@ public static class HomeOpenTiming
             var wholeFirst = watch.Elapsed.TotalMilliseconds;
             host.StepSeconds(2);
             var first = Open();
+            var card = HomeScreenUI.instance!.promoteSong;
+            if (card?.songPromote == null || card.animatedUI?.isAppeared != true) throw new InvalidOperationException("the promoted-song card did not show");
             Idle(); // its own first run counts the code being compiled
             var idleFirst = Idle();
 
@@ -100,10 +102,12 @@ public static class HomeOpenTiming
             if (StatesManager.instance!.ChangeToHome(true) != true) throw new InvalidOperationException("the result did not go Home");
             host.StepSeconds(2);
             var back = Open();
+            var cardBack = HomeScreenUI.instance!.promoteSong?.songPromote != null;
             var bars = OpenBars();
             var idleBack = Idle();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"home opening: after start-up {first:F2} ms, back from a result {back:F2} ms (target 16 ms); the whole first Home frame with the stage's start {wholeFirst:F2} ms"));
+            Console.WriteLine($"  the promoted-song card shown in both openings: after start-up yes, back from a result {(cardBack ? "yes" : "no")}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"both bars back from a result, with their next frame: {bars:F2} ms (target 2 ms)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

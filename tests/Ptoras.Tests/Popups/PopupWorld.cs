@@ -90,7 +90,16 @@ sealed class TestPlayModePopup : PlayModeSelectionPopup;
 
 sealed class TestRhythmDuelPopup : RhythmDuelPopup;
 
-sealed class TestNewSongPopup : NewSongPopup;
+/// <summary>A new-song popup that always has a song to show, so the manager's tests can show it again and again.</summary>
+sealed class TestNewSongPopup : NewSongPopup
+{
+    public override void Show(Action? onShown, Action? onClosed)
+    {
+        IntroduceNewSongManager.NewSongInfo ??= new SongInfo { id = "test_new_song", name = "Test Song", offlineAudio = true };
+        IntroduceNewSongManager.isShown = false;
+        base.Show(onShown, onClosed);
+    }
+}
 
 sealed class TestIntroduceFreeBooster : IntroduceFreeBooster
 {

@@ -179,6 +179,8 @@ public sealed class NewSongPopupTests : IDisposable
         w.videos.earned = earned;
         var popup = Open();
         QueueManager.AddActionToQueue(new QueueAction("later", null), false);
+        var actionPhases = 0;
+        StatesManager.OnGameStateChanged += s => { if (s == GameState.ActionPhase) actionPhases++; };
 
         popup.PlaySong(free);
         w.Host.RunUntil(() => w.State == GameState.ActionPhase, 600);
@@ -188,6 +190,7 @@ public sealed class NewSongPopupTests : IDisposable
         Assert.Equal(videos, w.videos.asked);
         Assert.Equal(plays, song.IsPlayable());
         Assert.Equal(plays ? GameState.ActionPhase : GameState.Home, w.State);
+        Assert.Equal(plays ? 1 : 0, actionPhases);
         Assert.Equal(plays, SongManager.currentSong == song);
         Assert.Equal(!plays, popup.isShowed);
         if (plays) Assert.Empty(QueueManager.queueActions);
@@ -250,5 +253,27 @@ public sealed class NewSongPopupTests : IDisposable
         Assert.Equal("Close", click.parameters["feature"]);
         Assert.Equal(song.id, click.parameters["song_id"]);
         Assert.Equal(atHome, IdleLoopPlays);
+    }
+
+    [Fact]
+    public void Enter_does_not_play_the_home_song_beneath_the_open_popup()
+    {
+        Offer();
+        w.Current("Believer_Cindervale");
+        var popup = Open();
+        void Enter()
+        {
+            Input.FeedKeyDown(KeyCode.Return);
+            w.Host.Step();
+            Input.FeedKeyUp(KeyCode.Return);
+            w.Settle(0.5);
+        }
+        Enter();
+        Assert.Equal(GameState.Home, w.State);
+        Assert.True(popup.isShowed);
+        popup.OnCloseButtonClicked();
+        w.Settle(0.5);
+        Enter();
+        Assert.True(w.Host.RunUntil(() => w.State == GameState.ActionPhase, 600));
     }
 }

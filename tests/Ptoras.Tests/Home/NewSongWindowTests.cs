@@ -122,6 +122,8 @@ public sealed class NewSongWindowTests : IDisposable
             .First(s => !s.IsPlayable() && songColors.TypeOf(s.id) != firstType && !string.IsNullOrEmpty(s.imagePreview));
         IntroduceNewSongManager.isShown = false;
         IntroduceNewSongManager.NewSongInfo = other;
+        // Two tickets held: the paid button and the card show the ticket rather than the video.
+        ITicketStore.Current!.ModifyResource(ResourceType.Ticket, 2, 0);
         PopupManager.ShowNewSongPopup(null);
         player.PlayFor(0.1);
         popup = Popup()!;
@@ -131,6 +133,7 @@ public sealed class NewSongWindowTests : IDisposable
         Keep(paid, $"newsong-paid-{size}");
         Assert.False(popup.playFreeButton!.activeSelf);
         Assert.True(popup.playAdsButton!.activeSelf);
+        Assert.True(popup.ticketIcon!.showsTicket);
         Check(paid, "paid", free: false);
 
         popup.OnCloseButtonClicked();
@@ -146,6 +149,8 @@ public sealed class NewSongWindowTests : IDisposable
         Apart(cardRect, R((RectTransform)home.songInfoView!.transform), "card and song panel");
         Apart(cardRect, R((RectTransform)home.ratingButtonAnimUI!.transform), "card and rating button");
         Assert.True(Light(view, R((RectTransform)card.songNameScroller!.transform)) > 10, "the card's name is drawn");
+        Assert.True(card.ticketView!.showsTicket);
+        Apart(R((RectTransform)card.transform.Find("Hot")!), R((RectTransform)card.ticketIcon!), "the HOT tag and the ticket");
         var camera = Camera.main!;
         foreach (var singer in new[] { GameplaySceneManager.instance!.leftCharacter!.transform, GameplaySceneManager.instance.GetRightCat()!.transform })
         {

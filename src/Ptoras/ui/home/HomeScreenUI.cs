@@ -123,7 +123,7 @@ public class HomeScreenUI : Behaviour
         if (!isShown) return;
         if (shownSong != SongManager.currentSong && !isLoading) RefreshSong();
         if (isInteractable && Input.GetKeyDown(KeyCode.Return) && StatesManager.instance?.GAMESTATE == GameState.Home
-            && PlayModeSelectionPopup.instance is not { isShowed: true })
+            && PlayModeSelectionPopup.instance is not { isShowed: true } && NewSongPopup.showing == null)
             PlaySong();
     }
 

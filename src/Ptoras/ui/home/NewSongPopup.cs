@@ -55,6 +55,11 @@ public class NewSongPopup : Popup
         "Discover the latest song — play with one tap!",
     ];
 
+    /// <summary>The popup while it is shown (Home's Enter key must not play the song beneath it).</summary>
+    public static NewSongPopup? showing;
+
+    static NewSongPopup() => Engine.Resetting += () => showing = null;
+
     /// <summary>A play asked for by this popup has not answered yet; another press waits for it.</summary>
     public bool isLoading { get; private set; }
 
@@ -98,6 +103,19 @@ public class NewSongPopup : Popup
         isLoading = false;
         AnalyticsManager.PopupHitSongShow(song.id, offer);
         base.Show(onShown, onClosed);
+        showing = this;
+    }
+
+    public override void Hide()
+    {
+        if (showing == this) showing = null;
+        base.Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (showing == this) showing = null;
+        base.OnDestroy();
     }
 
     /// <summary>Records the show with the introduction (now, and shown in this run) and fills the card.</summary>

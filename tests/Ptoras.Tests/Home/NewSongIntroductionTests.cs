@@ -27,6 +27,7 @@ public sealed class NewSongIntroductionTests : IDisposable
         Assert.Equal("ShowNewSongPopup", QueueManager.queueActions.FirstOrDefault()?.name);
         Assert.True(popup.playFreeButton!.activeSelf);
         world.Host.StepSeconds(0.5);
+        Assert.True(PreviewManager.isPreviewRunning, "the song's preview plays behind the popup");
 
         popup.PlaySong(true);
 
@@ -34,6 +35,7 @@ public sealed class NewSongIntroductionTests : IDisposable
         Assert.Same(song, SongManager.currentSong);
         Assert.True(song.IsPlayable());
         world.Host.StepSeconds(0.5);
+        Assert.False(PreviewManager.isPreviewRunning, "the preview stopped for the action phase");
         Assert.False(popup.IsAlive() && popup.isShowed);
         Assert.Empty(QueueManager.queueActions);
     }

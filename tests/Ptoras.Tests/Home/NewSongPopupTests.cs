@@ -60,20 +60,22 @@ public sealed class NewSongPopupTests : IDisposable
         Assert.Empty(Events("popup_hit_song_show"));
     }
 
-    // Free offer used before, tickets held → which button, the badge, the offer logged.
-    public static readonly TheoryData<int, int, bool, bool, string> Forms = new()
+    // Free offer used before, tickets held, the song's unlock → which button, the badge, the offer logged.
+    public static readonly TheoryData<int, int, string, bool, bool, string> Forms = new()
     {
-        { 0, 0, true, false, "Free" },
-        { 0, 3, true, false, "Free" },
-        { 1, 0, false, false, "Ad" },
-        { 1, 3, false, true, "Ad" },
+        { 0, 0, "Ads", true, false, "Free" },
+        { 0, 3, "Ads", true, false, "Free" },
+        { 1, 0, "Ads", false, false, "Ad" },
+        { 1, 3, "Ads", false, true, "Ad" },
+        // Tickets never pay for a coin song: its badge is the video it will play.
+        { 1, 3, "Currency", false, false, "Ad" },
     };
 
     [Theory]
     [MemberData(nameof(Forms))]
-    public void The_first_show_offers_the_song_free_and_every_later_one_for_tickets_or_a_video(int flag, int tickets, bool free, bool ticketBadge, string offer)
+    public void The_first_show_offers_the_song_free_and_every_later_one_for_tickets_or_a_video(int flag, int tickets, string unlockType, bool free, bool ticketBadge, string offer)
     {
-        var song = Offer();
+        var song = Offer(unlockType: unlockType);
         PlayerPrefs.SetInt(NewSongPopup.FREE_HIT_SONG_FLAG, flag);
         w.tickets.held = tickets;
         Assert.True(IdleLoopPlays, "Home's menu loop plays before");

@@ -89,7 +89,7 @@ public class NewSongPopup : Popup
         {
             playFreeButton?.SetActive(false);
             playAdsButton?.SetActive(true);
-            ticketIcon?.UpdateTicketsView(SongInfo.UNLOCK_ADS);
+            ShowPaymentBadge(song);
             offer = OfferAd;
         }
         else
@@ -116,6 +116,20 @@ public class NewSongPopup : Popup
     {
         if (showing == this) showing = null;
         base.OnDestroy();
+    }
+
+    // The paid button's badge: the ticket while tickets are held, else the video. Tickets pay only
+    // for "Ads" songs, so any other song shows the video it will play.
+    void ShowPaymentBadge(SongInfo song)
+    {
+        if (ticketIcon == null) return;
+        if (song.unlockType == SongInfo.UNLOCK_ADS)
+        {
+            ticketIcon.UpdateTicketsView(SongInfo.UNLOCK_ADS);
+            return;
+        }
+        ticketIcon.unlockType = song.unlockType;
+        if (ticketIcon.image != null) ticketIcon.image.sprite = ticketIcon.spriteAds;
     }
 
     /// <summary>Records the show with the introduction (now, and shown in this run) and fills the card.</summary>

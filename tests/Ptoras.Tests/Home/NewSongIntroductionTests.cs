@@ -28,6 +28,8 @@ public sealed class NewSongIntroductionTests : IDisposable
         Assert.True(popup.playFreeButton!.activeSelf);
         world.Host.StepSeconds(0.5);
         Assert.True(PreviewManager.isPreviewRunning, "the song's preview plays behind the popup");
+        // Home's menu loop, due half a second after Home opened, never starts under the preview.
+        Assert.False(SoundManager.instance!.audioSource is { isPlaying: true } s && s.clip == SoundManager.instance.sfxIdleScreen);
 
         popup.PlaySong(true);
 

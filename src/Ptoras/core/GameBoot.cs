@@ -134,6 +134,7 @@ public static class GameBoot
         StageLayout.Build();
         MenuBarsLayout.Build(HomeLayout.Build());
         SongScreenLayout.Build();
+        FileBrowserLayout.Build();
         TutorialUI.Create();
         PreviewManager.AddToScene();
         // The ticket store: the save file hands it the ticket record once the scene has loaded.

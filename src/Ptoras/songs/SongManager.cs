@@ -244,6 +244,8 @@ public static partial class SongManager
         LoadCurrentSong();
         isInitialized = true;
         filterListSongData = ListSongData;
+        // The player's own imports come back, checked again, without the list jumping to them.
+        LocalSongStore.RestoreAll();
         var daily = GetDailyFreeSong();
         Log.Info(string.Format(CultureInfo.InvariantCulture,
             "SongManager: catalogue built with {0} songs in {1} categories; current song {2}{3}; daily free song {4}",
@@ -648,15 +650,18 @@ public static partial class SongManager
 
     // ---- local songs ----
 
-    /// <summary>Imports a chart file picked on the device; the listeners hear the new record (null when refused).</summary>
-    public static void ImportSong(string filePath)
+    /// <summary>
+    /// Imports a chart file picked on the device; the listeners hear the new record (null when
+    /// refused). <paramref name="audioPath"/>: the audio found beside it, else its ".mp3" name.
+    /// </summary>
+    public static void ImportSong(string filePath, string? audioPath = null)
     {
         if (OnSongImported == null) return;
-        var song = AddLocalSong(filePath);
+        var song = AddLocalSong(filePath, audioPath);
         OnSongImported?.Invoke(song);
     }
 
-    public static SongInfo? AddLocalSong(string filePath)
+    public static SongInfo? AddLocalSong(string filePath, string? audioPath = null)
     {
         foreach (var local in LocalSongs)
             if (local.fileData == filePath) return local;
@@ -667,7 +672,7 @@ public static partial class SongManager
             Log.Warning("extension: " + extension);
             return null;
         }
-        var audio = Path.ChangeExtension(filePath, ".mp3");
+        var audio = audioPath ?? Path.ChangeExtension(filePath, ".mp3");
         var song = new SongInfo
         {
             index = 0,

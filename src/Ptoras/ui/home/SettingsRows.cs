@@ -19,7 +19,7 @@ public sealed class SettingsRows
     {
         /// <summary>The setting by member name; empty for the delete-songs entry.</summary>
         public string key = "";
-        /// <summary>"toggle", "slider", "dropdown" or "deleteSongs".</summary>
+        /// <summary>"toggle", "slider", "dropdown", "musicFolder" or "deleteSongs".</summary>
         public string kind = "";
         /// <summary>Empty: the group's visibility.</summary>
         public string visibility = "";

@@ -133,6 +133,7 @@ public static class SettingsScreenLayout
                     "slider" => SliderRow(content, SettingsRows.KeyOf(r), r),
                     "dropdown" => DropdownRow(content, SettingsRows.KeyOf(r), r.icon),
                     "deleteSongs" => DeleteRow(content, r.icon),
+                    "musicFolder" => MusicFolderRow(content, r.icon),
                     _ => throw new InvalidOperationException($"Unknown settings row kind '{r.kind}'."),
                 };
                 item.visiblity = v;
@@ -269,6 +270,37 @@ public static class SettingsScreenLayout
         var button = card.gameObject.AddComponent<DeleteAllDownloadedSongsButton>();
         card.GetComponent<Button>()!.onClick.AddListener(button.DeleteDownloadedSongs);
         return card.gameObject.AddComponent<SettingItem>();
+    }
+
+    public const float MusicFolderRowHeight = 330;
+
+    /// <summary>The music folder: the label on top, the path field across the card, the refusal under it.</summary>
+    static SettingItem MusicFolderRow(Transform content, string icon)
+    {
+        var (card, label) = Card(content, "MusicFolder", icon, MusicFolderRowHeight);
+        var row = card.gameObject.AddComponent<MusicFolderSetting>();
+        row.label = label;
+        var field = DefaultControls.CreateInputField(card, "~/Music", "PathField");
+        var face = (Image)field.targetGraphic!;
+        face.sprite = MenuStyle.Rounded(MenuStyle.RadiusMedium);
+        face.color = MenuPopupParts.FieldFace;
+        face.rectTransform.SetPlacement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -RowHeight), new Vector2(-80, 100));
+        field.lineType = InputField.LineType.SingleLine;
+        field.characterLimit = 1024;
+        foreach (var text in new[] { (Text)field.placeholder!, field.textComponent! })
+        {
+            text.fontSize = 38;
+            text.enableWordWrapping = false;
+        }
+        field.textComponent!.color = MenuStyle.TitleColor;
+        row.pathField = field;
+        var message = MenuStyle.Label(card, "", MenuStyle.SmallSize, MenuStyle.ErrorColor, bold: true, name: "Message");
+        message.alignment = TextAnchor.MiddleLeft;
+        message.enableWordWrapping = false;
+        message.rectTransform.SetPlacement(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(-80, 60));
+        row.messageText = message;
+        row.Listen();
+        return row;
     }
 
     static SettingGroup GroupHeader(Transform content, string text, bool open)

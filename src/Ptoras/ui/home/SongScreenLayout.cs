@@ -15,6 +15,7 @@ public static class SongScreenLayout
     public const string Title = "Songs";
     public const string EventToastText = "Unlocked through events";
     public const string ImportText = "Import";
+    public const string ImportMidiText = "Import a MIDI song";
     public const float HeaderHeight = 200, FooterHeight = 170;
     public const float ListWidth = SongCardLayout.Width;
     public const float CardSpacing = 22;
@@ -63,6 +64,7 @@ public static class SongScreenLayout
         var config = Container(screen, sheet.rectTransform);
         Footer(screen, sheet.rectTransform);
         EventToast(screen, root);
+        ImportPanel(screen, root);
 
         // The layout of the categories setting, once the list exists.
         var cfg = go.AddComponent<SongScreenConfig>();
@@ -171,6 +173,27 @@ public static class SongScreenLayout
         var zoom = import.gameObject.AddComponent<AnimatedUIZoom>();
         zoom.startScale = new Vector3(0.6f, 0.6f, 1);
         screen.importButton = zoom;
+    }
+
+    /// <summary>The panel the import button opens: one entry over the footer; a tap beside it closes it.</summary>
+    static void ImportPanel(SongScreen screen, Transform root)
+    {
+        var backdrop = DefaultControls.CreateImage(root, "ImportPanel", Art("Art/Shapes/White"), new Color(0.03f, 0.01f, 0.08f, 0.55f));
+        backdrop.rectTransform.Stretch(-200, -200, -200, -200);
+        var close = backdrop.gameObject.AddComponent<Button>();
+        close.transition = Selectable.Transition.None;
+        close.onClick.AddListener(screen.HideImportPanel);
+        var card = MenuStyle.Card(backdrop.rectTransform, new Vector2(760, 200), "Card");
+        card.SetPlacement(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 200 + FooterHeight), new Vector2(760, 200));
+        var entry = MenuStyle.PrimaryButton(card, ButtonID.None, ImportMidiText, MenuStyle.Accent, "Art/Icons/File", new Vector2(680, 132), "ImportMidi");
+        ((RectTransform)entry.transform).SetPlacement(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(680, 132));
+        entry.GetComponent<Button>()!.onClick.AddListener(() =>
+        {
+            screen.HideImportPanel();
+            CanvasMenuGameplay.instance?.ShowFileBrowser("midi");
+        });
+        backdrop.gameObject.SetActive(false);
+        screen.importPanel = backdrop.gameObject;
     }
 
     static void EventToast(SongScreen screen, Transform root)

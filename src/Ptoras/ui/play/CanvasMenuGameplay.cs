@@ -146,6 +146,20 @@ public class CanvasMenuGameplay : Behaviour, IBackPressListener
         if (StatesManager.instance?.ChangeToSelectSongState() == true) SongScreen.Instance?.ShowSongScreen(null);
     }
 
+    /// <summary>
+    /// The song list's import panel: the game's own song browser. The desktop never opens a system
+    /// file dialog or another program, so <paramref name="importOption"/> only names what is looked for.
+    /// </summary>
+    public void ShowFileBrowser(string importOption)
+    {
+        if (FileBrowser.instance == null)
+        {
+            Log.Warning("CanvasMenuGameplay: there is no song browser to import " + importOption + " songs with");
+            return;
+        }
+        FileBrowser.instance.Show();
+    }
+
     /// <summary>Shows the HUD; the pause button only when <paramref name="isPauseOn"/>.</summary>
     public void ShowGameplayUI(bool isPauseOn) => gameplayUI?.Show(isPauseOn);
 

@@ -63,7 +63,10 @@ public sealed class ContainedPath
     };
 
     /// <summary>The player's home folder, "~".</summary>
-    public static string HomeFolder => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    public static string HomeFolder => homeOverride ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    /// <summary>Tests put "~" in a folder of their own instead of the player's home.</summary>
+    internal static string? homeOverride;
 
     /// <summary>
     /// Checks <paramref name="path"/> against <paramref name="root"/>. A relative path is taken from

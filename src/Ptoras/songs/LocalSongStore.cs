@@ -48,7 +48,7 @@ public static class LocalSongStore
         var aside = PreferencesStore.KeepAside(path, moveIfCopyFails: true);
         try { if (aside != null && File.Exists(path)) File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        Log.Error($"LocalSongStore: {path} is damaged ({error}); it is kept as {aside ?? "nothing (it could not be copied)"} and the list starts empty");
+        Log.Warning($"LocalSongStore: {path} is damaged ({error}); it is kept as {aside ?? "nothing (it could not be copied)"} and the list starts empty");
         return new Record();
     }
 

@@ -340,7 +340,7 @@ public class SettingRowsTests
         Assert.Equal(new[] { "Sound & feel", "Developer", "Advanced" }, rows.groups.Select(g => g.label).ToArray());
         foreach (var row in rows.groups.SelectMany(g => g.rows))
         {
-            if (row.kind == "deleteSongs") continue;
+            if (row.kind is "deleteSongs" or "musicFolder") continue;   // entries of their own, with no setting behind them
             Assert.True(Enum.TryParse<SettingName>(row.key, out var key), row.key);
             var d = SettingManager.GetDefaultValue(key);
             switch (row.kind)

@@ -150,7 +150,12 @@ public static class FileBrowserLayout
             text.richText = false;
         }
         field.textComponent!.color = PopupLayout.TitleColor;
-        ((Text)field.placeholder!).color = PopupLayout.MessageColor.WithAlpha(0.75f);
+        var hint = (Text)field.placeholder!;
+        hint.color = PopupLayout.MessageColor.WithAlpha(0.75f);
+        // The hint is long for a phone's width: it shrinks to fit rather than being cut.
+        hint.enableAutoSizing = true;
+        hint.fontSizeMin = 20;
+        hint.fontSizeMax = 36;
         return field;
     }
 

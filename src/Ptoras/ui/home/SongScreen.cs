@@ -253,6 +253,14 @@ public class SongScreen : Behaviour, IRecyclingListDataSource, IBackPressListene
 
     void OnLocalSongImported(SongInfo? song)
     {
+        // The strip follows the list: the local tab when it shows, else no tab over songs of another category.
+        currentCategory = SongManager.CATEGORY_LOCAL;
+        if (tapButtonCategoryManager)
+        {
+            foreach (var tab in tapButtonCategoryManager!.listButtonsCategory)
+                if (tab.category != currentCategory) tab.UnSelect();
+            tapButtonCategoryManager.SelectButton(currentCategory);
+        }
         ReloadSongList(SongManager.GetListSongByCategory(SongManager.CATEGORY_LOCAL));
         if (song != null) SongManager.SelectSong(song, SongManager.CATEGORY_LOCAL);
     }

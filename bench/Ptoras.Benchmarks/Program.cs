@@ -10,6 +10,7 @@ public static class BenchMain
         if (args is ["play-frames", ..]) { PlayFrameTiming.Report(); return; }
         if (args is ["home-open", ..]) { HomeOpenTiming.Report(); return; }
         if (args is ["song-list", ..]) { SongListTiming.Report(); return; }
+        if (args is ["file-browser", ..]) { Environment.ExitCode = FileBrowserTiming.Report(); return; }
         if (args is ["play-screen", ..]) { Environment.ExitCode = FullPlayScreenTiming.Report(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
     }

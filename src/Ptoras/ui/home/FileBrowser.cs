@@ -348,7 +348,7 @@ public class FileBrowser : Behaviour, IRecyclingListDataSource, IBackPressListen
         pending = Awaiters.Background(() => ListFolder(root, folder, data, audio));
     }
 
-    void Apply(Listing listing)
+    internal void Apply(Listing listing)
     {
         listItemData = listing.rows;
         customSongNames = listing.songNames;
@@ -385,7 +385,8 @@ public class FileBrowser : Behaviour, IRecyclingListDataSource, IBackPressListen
             foreach (var entry in new DirectoryInfo(where.RealPath).EnumerateFileSystemInfos("*", options))
             {
                 var name = entry.Name;
-                var isLink = entry.LinkTarget != null;
+                // The listing already knows links by their attribute: no extra look per plain file.
+                var isLink = (entry.Attributes & FileAttributes.ReparsePoint) != 0;
                 var real = ContainedPath.Entry(where, name, isLink);
                 if (!real.IsInside) continue;
                 var isFolder = isLink ? Directory.Exists(real.RealPath) : (entry.Attributes & FileAttributes.Directory) != 0;

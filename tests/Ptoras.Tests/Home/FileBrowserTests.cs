@@ -286,7 +286,14 @@ public sealed class FileBrowserTests : IDisposable
             Settle(FileBrowser.SuccessHoldSeconds);
             Assert.False(browser.gameObject.activeSelf, "the browser gives way to the song list after an import");
         }
-        Assert.Equal(3, SongManager.LocalSongs.Count);
+        // From any folder shown, a relative path starts at the music folder, as the hint says.
+        browser.Show();
+        browser.GotoDirectory(music.In("Pop"));
+        Settle();
+        browser.pathField!.text = "Rock/anthem.mid";
+        browser.ImportTypedPath();
+        Assert.Equal("Imported anthem.mid.", browser.messageText!.text);
+        Assert.Equal(4, SongManager.LocalSongs.Count);
         Assert.DoesNotContain(SongManager.LocalSongs, s => !s.fileData.StartsWith(music.Music + "/", StringComparison.Ordinal));
     }
 

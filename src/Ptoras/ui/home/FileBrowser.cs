@@ -210,26 +210,19 @@ public class FileBrowser : Behaviour, IRecyclingListDataSource, IBackPressListen
         }
     }
 
-    /// <summary>The typed path, checked like a row: relative paths start at the folder shown.</summary>
-    public void ImportTypedPath()
-    {
-        var typed = pathField?.text ?? "";
-        LoadMIDISong(typed, showDrives || currentDirectory.Length == 0 ? null : currentDirectory);
-    }
-
-    public void LoadMIDISong(string filePath) => LoadMIDISong(filePath, null);
+    /// <summary>The typed path, checked like a row; as the hint says, a relative path starts at the music folder.</summary>
+    public void ImportTypedPath() => LoadMIDISong(pathField?.text ?? "");
 
     /// <summary>Imports the file as a local song after the checks; a refusal is a red line under the field.</summary>
-    void LoadMIDISong(string filePath, string? baseFolder)
+    public void LoadMIDISong(string filePath)
     {
-        var root = baseFolder != null ? RootOf(baseFolder) : null;
-        root ??= RootOf(filePath) ?? (drives.Length > 0 ? drives[0] : null);
+        var root = RootOf(filePath) ?? (drives.Length > 0 ? drives[0] : null);
         if (root == null)
         {
             Refuse(LocalSongImport.OutsideMessage, "there is no music folder");
             return;
         }
-        var check = LocalSongImport.Check(root, filePath, baseFolder ?? root, dataExtensions, songExtensions);
+        var check = LocalSongImport.Check(root, filePath, root, dataExtensions, songExtensions);
         if (!check.ok)
         {
             Refuse(check.message, $"refused \"{Ptoras.Engine.Log.OneLine(filePath)}\": {check.reason}");

@@ -79,6 +79,16 @@ public sealed class SplashScene : PersistentManager<SplashScene>
         SetProgress(0f);
         elapsedTime = 0f;
         StartCoroutine(LoadInitialDataAndManagers());
+        StartCoroutine(ReadAheadStartUpSong());
+    }
+
+    // The start-up song's audio is decoded while the splash still waits for the kit, the managers
+    // and the remote configuration, so the song load after them finds it ready: decoding is the
+    // longest step of start-up, and it needs nothing those waits bring.
+    static IEnumerator ReadAheadStartUpSong()
+    {
+        while (!SongManager.IsInitialized) yield return null;
+        if (SongManager.currentSong is { offlineAudio: true, offlineData: true } song) SongPlayer.ReadAhead(song, full: true);
     }
 
     /// <summary>The bar's fill, clamped to [0, 1].</summary>

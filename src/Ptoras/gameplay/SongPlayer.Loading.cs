@@ -28,9 +28,14 @@ public partial class SongPlayer : ISongPlayer
     // The newest play request: an older one that finishes later does not replace its clip.
     static int loadGeneration;
     static bool streamingLogged;
+    // A song's audio decoding ahead of its load, and the file it reads.
+    static string? readAheadFile;
+    static Task<AudioClip?>? readAhead;
 
     static void ResetLoadingStatics()
     {
+        readAheadFile = null;
+        readAhead = null;
         pendingClip = null;
         pendingSongId = null;
         pendingFull = false;
@@ -207,10 +212,30 @@ public partial class SongPlayer : ISongPlayer
             Log.Info($"SongPlayer: streaming {(SettingManager.GetBool(SettingName.EnableStreamming) ? "asked for; " : "off; ")}song audio is decoded whole");
         }
         var file = path.StartsWith("file://", StringComparison.Ordinal) ? path["file://".Length..] : path;
-        var work = Awaiters.Background(() => Decode(file));
+        var work = readAhead != null && readAheadFile == file ? readAhead : Awaiters.Background(() => Decode(file));
+        readAhead = null;
+        readAheadFile = null;
         while (!work.IsCompleted) yield return null;
         onComplete(work.IsCompletedSuccessfully ? work.Result : null);
     }
+
+    /// <summary>
+    /// Starts decoding, on a worker, the packaged audio a later load of <paramref name="song"/>
+    /// will read, so that load finds it done or under way instead of starting it then. One at a
+    /// time: the next load of any song takes it when the file is the same and drops it otherwise.
+    /// </summary>
+    public static void ReadAhead(SongInfo song, bool full)
+    {
+        if (!song.offlineAudio) return;   // a download may still replace the file
+        var location = PlayLocation(song, PlaysFull(song, full));
+        if (location == null) return;
+        readAheadFile = location;
+        readAhead = Awaiters.Background(() => Decode(location));
+    }
+
+    /// <summary>Whether a read-ahead is waiting for its load, and whether its decode is done (tests).</summary>
+    public static bool HasReadAhead => readAhead != null;
+    public static bool ReadAheadDecoded => readAhead is { IsCompleted: true };
 
     static AudioClip? Decode(string file)
     {

@@ -16,6 +16,25 @@ public class ArtKitTests : IDisposable
     static float Alpha(Sprite s, float u, float v)
         => s.texture.GetPixel((int)(s.rect.x + u * (s.rect.width - 1)), (int)(s.rect.y + v * (s.rect.height - 1))).a / 255f;
 
+    [Theory]
+    [InlineData(40, 30)]     // small: always one thread
+    [InlineData(301, 157)]   // large, with a last band of rows shorter than the others
+    public void A_picture_painted_across_cores_is_the_one_painted_on_one_thread(int width, int height)
+    {
+        static Texture2D Paint(int w, int h, bool oneThread)
+        {
+            var canvas = new ShapeCanvas(w, h) { oneThread = oneThread };
+            canvas.Paint(p => new Color(0.2f + 0.3f * p.X * p.X, 0.5f, 0.5f + 0.2f * p.Y, 0.6f));
+            canvas.Fill(p => Sdf.Circle(p, new System.Numerics.Vector2(0.3f, -0.2f), 0.55f), p => new Color(1f, 0.4f + 0.3f * p.Y, 0.1f, 0.9f));
+            canvas.Fill(p => Sdf.Ellipse(p, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0.9f, 0.25f), 0.6f), new Color(0f, 0f, 1f, 0.5f));
+            return canvas.texture;
+        }
+        var across = Paint(width, height, oneThread: false);
+        var alone = Paint(width, height, oneThread: true);
+        Assert.Equal(alone.pixels, across.pixels);
+        Assert.Contains(across.pixels, c => c.b > 200 && c.a > 0);   // the shapes were drawn
+    }
+
     [Fact]
     public void Every_kit_path_loads_a_visible_sprite_named_after_its_last_segment()
     {

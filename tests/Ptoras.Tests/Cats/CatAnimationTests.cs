@@ -15,6 +15,24 @@ public class CatAnimationTests
         return world;
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 2)]
+    public void The_singers_get_cats_only_when_the_pads_are_off(bool pads, int cats)
+    {
+        _ = new Ptoras.Engine.Hosts.HeadlessHost();
+        Ptoras.Engine.Storage.PlayerPrefs.Use(Ptoras.Engine.Storage.PreferencesStore.InMemory());
+        SettingManager.SetBool(SettingName.IsPadCharacter, pads);
+        new GameObject("Tunables").AddComponent<GameplaySceneTesterSetting>();
+        var built = CharactersLayout.Build();
+        SettingManager.SetBool(SettingName.IsPadCharacter, true);
+
+        var found = built.left.root.GetComponentsInChildren<CharacterAnimation>(includeInactive: true).Length
+            + built.right.root.GetComponentsInChildren<CharacterAnimation>(includeInactive: true).Length;
+        Assert.Equal(cats, found);
+        Assert.All(built.left.root.GetComponentsInChildren<CharacterAnimation>(includeInactive: true), c => Assert.True(c.gameObject.activeSelf));
+    }
+
     [Fact]
     public void Every_configured_name_is_a_clip_of_the_cat_lasting_a_third_of_a_second_to_two()
     {

@@ -147,6 +147,36 @@ public class SongAudioLoadingTests
     }
 
     [Fact]
+    public void A_read_ahead_is_taken_by_the_next_load_of_its_file_and_dropped_by_a_load_of_another()
+    {
+        using var w = new LoadWorld();
+        w.Package("Audio/a.wav", CatalogueWorld.Wav(1.0));
+        w.Package("Audio/b.wav", CatalogueWorld.Wav(0.7));
+        var a = Packaged("a", "Audio/a.wav");
+        var b = Packaged("b", "Audio/b.wav");
+
+        SongPlayer.ReadAhead(a, full: true);
+        Assert.True(w.world.RunUntil(() => SongPlayer.ReadAheadDecoded), "the read-ahead never finished");
+        // The file changes after it was read ahead: the load takes what was decoded, not the file again.
+        w.Package("Audio/a.wav", CatalogueWorld.Wav(2.0));
+        Assert.True(w.Play(a, true));
+        Assert.Equal(1.0f, w.player.ClipLength, 3);
+        Assert.False(SongPlayer.HasReadAhead);
+
+        // A load of another song drops it; the song read ahead then comes from its file as it is now.
+        SongPlayer.ReadAhead(a, full: true);
+        Assert.True(w.Play(b, true));
+        Assert.Equal(0.7f, w.player.ClipLength, 3);
+        Assert.False(SongPlayer.HasReadAhead);
+        Assert.True(w.Play(a, true));
+        Assert.Equal(2.0f, w.player.ClipLength, 3);
+
+        // Songs that are not packaged are never read ahead (a download may still replace them).
+        SongPlayer.ReadAhead(Online("c", hasShort: false), full: true);
+        Assert.False(SongPlayer.HasReadAhead);
+    }
+
+    [Fact]
     public void A_load_that_finds_nothing_to_decode_leaves_the_clip_and_the_bookkeeping_as_they_were()
     {
         using var w = new LoadWorld();

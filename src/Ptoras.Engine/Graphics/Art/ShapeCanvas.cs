@@ -44,18 +44,42 @@ public sealed class ShapeCanvas
     public ShapeCanvas Paint(Func<Vector2, Color> colorAt)
     {
         var px = texture.pixels;
-        for (int y = 0; y < height; y++)
+        Rows(height, y =>
+        {
             for (int x = 0; x < width; x++)
                 px[y * width + x] = Over(px[y * width + x], colorAt(PointAt(x, y)), 1f);
+        });
         texture.Apply();
         return this;
+    }
+
+    /// <summary>
+    /// Pictures from this many pixels are painted a band of rows per core: every pixel is worked
+    /// out on its own from its point alone, so the bands need nothing of each other, and the
+    /// picture is the same whatever the number of cores. Smaller ones are not worth the hand-over.
+    /// </summary>
+    public const int ParallelFromPixels = 64 * 64;
+
+    /// <summary>Paints on the calling thread alone (to compare against).</summary>
+    internal bool oneThread;
+
+    void Rows(int count, Action<int> row)
+    {
+        if (oneThread || width * height < ParallelFromPixels || Environment.ProcessorCount == 1)
+        {
+            for (int i = 0; i < count; i++) row(i);
+            return;
+        }
+        Parallel.For(0, count, row);
     }
 
     /// <summary>Paints a shape with a colour that depends on the point (shaded coins, bevels).</summary>
     public ShapeCanvas Fill(DistanceField shape, Func<Vector2, Color> colorAt)
     {
         var px = texture.pixels;
-        for (int by = 0; by < height; by += Block)
+        Rows((height + Block - 1) / Block, band =>
+        {
+            int by = band * Block;
             for (int bx = 0; bx < width; bx += Block)
             {
                 int ex = Math.Min(width, bx + Block), ey = Math.Min(height, by + Block);
@@ -69,6 +93,7 @@ public sealed class ShapeCanvas
                         if (cover > 0f) px[y * width + x] = Over(px[y * width + x], colorAt(p), cover);
                     }
             }
+        });
         texture.Apply();
         return this;
     }

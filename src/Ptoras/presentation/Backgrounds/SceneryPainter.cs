@@ -26,12 +26,15 @@ public static class SceneryPainter
     {
         var pal = look.periods[Math.Clamp(period, 0, look.periods.Length - 1)];
         var pixels = new Color32[Width * Height];
-        for (int y = 0; y < Height; y++)
+        // Each pixel depends on its point alone: the rows are painted a band per core.
+        Parallel.For(0, Height, y =>
+        {
             for (int x = 0; x < Width; x++)
             {
                 var p = new Vector2((x + 0.5f - Width / 2f) / Px, (Height / 2f - y - 0.5f) / Px);
                 pixels[y * Width + x] = At(p, look, pal, period);
             }
+        });
         return pixels;
     }
 

@@ -129,10 +129,14 @@ public static class CatSingers
         return go;
     }
 
-    /// <summary>Puts a cat on each singer of the play scene; they show while the pads are off.</summary>
+    /// <summary>
+    /// Puts a cat on each singer of the play scene when the pads are off. The choice is made once,
+    /// as the scene is built; with the pads on no cat is made, so their art (the costliest of the
+    /// stage) is never painted for a scene that would not show it.
+    /// </summary>
     public static void Add(CharactersLayout.Singer left, CharactersLayout.Singer right)
     {
-        bool cats = !SettingManager.GetBool(SettingName.IsPadCharacter);
+        if (SettingManager.GetBool(SettingName.IsPadCharacter)) return;
         foreach (var (singer, isLeft) in new[] { (left, true), (right, false) })
         {
             var cat = Build(singer.root.transform, mirrored: !isLeft, PlaySceneLayout.SingersLayer, 100,
@@ -150,7 +154,7 @@ public static class CatSingers
             skins.isLeft = isLeft;
             skins.character = cat.animation;
             skins.spawnVfx = cat.spawnVfx;
-            cat.root.SetActive(cats);
+            cat.root.SetActive(true);
         }
     }
 }

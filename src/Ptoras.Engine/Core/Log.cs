@@ -42,7 +42,40 @@ public static class Log
                 _ => "[info] ",
             } + message);
         var entry = new LogEntry(severity, message);
+        lock (gate)
+        {
+            recent[(recentStart + recentCount) % RecentCapacity] = entry;
+            if (recentCount < RecentCapacity) recentCount++;
+            else recentStart = (recentStart + 1) % RecentCapacity;
+            recentWritten++;
+        }
         foreach (var l in snapshot) l(entry);
+    }
+
+    /// <summary>How many of the latest lines the log keeps for the developer view.</summary>
+    public const int RecentCapacity = 200;
+
+    // The latest lines, oldest first from recentStart; the slots are reused, so keeping them costs nothing per line.
+    static readonly LogEntry[] recent = new LogEntry[RecentCapacity];
+    static int recentStart, recentCount;
+    static long recentWritten;
+
+    /// <summary>Lines written since the process started (it changes whenever a line is added).</summary>
+    public static long RecentWritten { get { lock (gate) return recentWritten; } }
+
+    /// <summary>
+    /// Copies the kept lines, oldest first, into <paramref name="into"/> (at most its length, the
+    /// newest when there are more) and returns how many were copied.
+    /// </summary>
+    public static int CopyRecent(LogEntry[] into)
+    {
+        lock (gate)
+        {
+            var n = Math.Min(into.Length, recentCount);
+            var skip = recentCount - n;
+            for (var i = 0; i < n; i++) into[i] = recent[(recentStart + skip + i) % RecentCapacity];
+            return n;
+        }
     }
 
     /// <summary>

@@ -48,7 +48,9 @@ public sealed class HeadlessHost
         if (ScriptedMouse.active) mouse.Feed(ScriptedMouse.position, ScriptedMouse.left, ScriptedMouse.right, true, ScriptedMouse.TakeWheel());
         // The silent sink plays what the real one would, so song time runs with the virtual clock.
         Mixer.Instance.Pump(dt);
+        var updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.RunFrame(dt);
+        FrameTimings.Record(dt, System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds, 0);
         Frames++;
     }
 

@@ -17,6 +17,7 @@ public static class PlayManagerLayout
 
     public static GameplaySceneManager Build()
     {
+        CanvasBackground.Build();
         var router = CanvasMenuGameplay.Build();
 
         var go = new GameObject(nameof(GameplaySceneManager));

@@ -190,7 +190,9 @@ public sealed class RaylibHost : IDisposable
         input.Poll(toView ??= ToView, insideView ??= p => letterbox.Contains(p));
         BeforeFrame?.Invoke(dt);
         Audio.Mixer.Instance.Pump(dt);
+        var updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Engine.RunFrame(dt);
+        var updateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
         Frames++;
 
         var drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -211,6 +213,7 @@ public sealed class RaylibHost : IDisposable
         }
         Rl.Raylib.EndDrawing();
         LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        FrameTimings.Record(dt, updateMilliseconds, LastDrawMilliseconds);
 
         var elapsed = clock.Seconds;
         while (pendingShots.Count > 0 && pendingShots[0].Seconds <= elapsed)

@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Ptoras.Engine;
 using Ptoras.Engine.UI;
 using static StatesManager;
@@ -54,6 +56,12 @@ public class CanvasMenuGameplay : Behaviour, IBackPressListener
 
     /// <summary>A guide bubble hidden while skins are chosen, when the scene carries one.</summary>
     public GameObject? guideTextBubble;
+
+    /// <summary>The developer overlays of admin mode: the performance figures and the debug log.</summary>
+    public GameObject? stats, debugLogs;
+
+    /// <summary>Real seconds after start-up before the developer overlays are set from the settings.</summary>
+    public const float OverlayDelaySeconds = 0.1f;
 
     /// <summary>The song remembered when Home or Restart was entered.</summary>
     public SongInfo? songCurrent;
@@ -118,6 +126,16 @@ public class CanvasMenuGameplay : Behaviour, IBackPressListener
             IAds.Current?.ResetLastFsImpressionFromScreen();
         }
         AnalyticsManager.adsLocation = AdsLocation.home;
+        StartCoroutine(ShowDeveloperOverlays());
+    }
+
+    /// <summary>Reads admin mode, waits <see cref="OverlayDelaySeconds"/> of real time, then shows the overlays the settings ask for.</summary>
+    public IEnumerator ShowDeveloperOverlays()
+    {
+        var admin = SettingManager.GetBool(SettingName.AdminMode);
+        yield return new WaitForSecondsRealtime(OverlayDelaySeconds);
+        stats?.SetActive(admin && SettingManager.GetBool(SettingName.ShowPerformanceStats));
+        debugLogs?.SetActive(admin && SettingManager.GetBool(SettingName.ShowDebugLogs));
     }
 
     /// <summary>Builds the canvas with every in-play screen under it, all hidden until their state comes.</summary>
@@ -137,7 +155,65 @@ public class CanvasMenuGameplay : Behaviour, IBackPressListener
         router.reviveScreen.guideUI = router.actionPhase.guideUI;
         router.reviveScreen.lifeManager = router.lifeManager?.gameObject;
         router.resultScreen = ResultScreenLayout.Create(root);
+        router.songName = CreateSongName(router.gameplayUI);
+        router.focusCover = CreateFocusCover(root, router);
+        router.loadingPanel = CreateLoadingPanel(root);
+        router.stats = PerformanceStatsOverlay.Create(root).gameObject;
+        router.debugLogs = DeveloperLogOverlay.Create(root).gameObject;
         return router;
+    }
+
+    /// <summary>The song's name under the HUD's bar, a marquee when it is long; it fades with the HUD.</summary>
+    static AnimatedText CreateSongName(GameplayUI hud)
+    {
+        var title = MenuStyle.ScrollingTitle(hud.transform, new Vector2(620, 60), "", PlayScreensStyle.SmallSize, PlayScreensStyle.SoftWhite, "SongName");
+        PlayScreenLayout.Place((RectTransform)title.transform, new Vector2(0.5f, 1), new Vector2(0, PlayScreensStyle.BarY - 62), new Vector2(620, 60));
+        title.defaultAlignment = AnimatedText.Alignment.Center;
+        title.label!.outlineWidth = 5;
+        title.label.outlineColor = PlayScreensStyle.Ink;
+        title.gameObject.AddComponent<CanvasGroup>();
+        var fade = title.gameObject.AddComponent<AnimatedUIFade>();
+        fade.appearDelay = 0;
+        fade.appearDuration = 0.25f;
+        fade.deactivateOnDisappear = false;
+        hud.gameplayUI.Add(fade);
+        return title;
+    }
+
+    /// <summary>The dimming cover of guided steps: the HUD's ink over the whole screen; a tap on it runs the step's callback.</summary>
+    static AnimatedUI CreateFocusCover(Transform root, CanvasMenuGameplay router)
+    {
+        var cover = PlayScreenLayout.Picture(root, "FocusCover", "Art/Shapes/RoundRect48", PlayScreensStyle.Fade(PlayScreensStyle.Ink, 0.72f), Image.Type.Sliced);
+        cover.rectTransform.Stretch(-40, -40, -40, -40);
+        cover.raycastTarget = true;
+        var button = cover.gameObject.AddComponent<Button>();
+        button.targetGraphic = cover;
+        button.onClick.AddListener(router.OnFocusCoverClicked);
+        cover.gameObject.AddComponent<CanvasGroup>();
+        var fade = cover.gameObject.AddComponent<AnimatedUIFade>();
+        fade.appearDelay = 0;
+        fade.appearDuration = 0.2f;
+        fade.deactivateOnDisappear = true;
+        fade.SetDisappear();
+        return fade;
+    }
+
+    /// <summary>The blocking panel: the ink over everything, catching every tap, with the HUD's turning ring in the middle.</summary>
+    static GameObject CreateLoadingPanel(Transform root)
+    {
+        var panel = PlayScreenLayout.Picture(root, "LoadingPanel", "Art/Shapes/RoundRect48", PlayScreensStyle.Fade(PlayScreensStyle.Ink, 0.8f), Image.Type.Sliced);
+        panel.rectTransform.Stretch(-40, -40, -40, -40);
+        panel.raycastTarget = true;
+        var plate = PlayScreenLayout.Pill(panel.transform, "Plate", new Vector2(0.5f), Vector2.Zero, new Vector2(220, 220));
+        var track = PlayScreenLayout.Picture(plate.transform, "Track", "Art/Shapes/Ring128", PlayScreensStyle.GlassRim);
+        track.rectTransform.Stretch(40, 40, 40, 40);
+        var arc = PlayScreenLayout.Picture(plate.transform, "Arc", "Art/Shapes/Ring128", PlayScreensStyle.Gold, Image.Type.Filled);
+        arc.fillMethod = Image.FillMethod.Radial360;
+        arc.fillAmount = 0.3f;
+        arc.rectTransform.Stretch(40, 40, 40, 40);
+        panel.gameObject.AddComponent<LoadingRing>().ring = arc.transform;
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
     }
 
     /// <summary>Home's Songs button: the song list opens only when the state machine lets the game into it.</summary>
@@ -387,6 +463,21 @@ public class CanvasMenuGameplay : Behaviour, IBackPressListener
     public void OpenInventory(bool setSelectTab, int tab, int typePad, bool focus) => Refuse("inventory");
 
     public void BackHoneOpenSongList() => OpenSongList();
+
+    /// <summary>
+    /// The developer settings' save: what the settings screen (when it is loaded) holds becomes the
+    /// settings, they are saved and applied, and the scene loads again.
+    /// </summary>
+    public void OnSaveClick()
+    {
+        if (ScreenManager.instance is { } screens
+            && ScreenManager.cachedPopups.TryGetValue(screens.settingsScreenPath, out var loaded)
+            && loaded is SettingsScreen settings && settings)
+            settings.LoadTemporarySettingsAsNewSettings();
+        SettingManager.SaveAll();
+        SettingManager.ApplySettings();
+        States?.ReloadScene();
+    }
 
     public void ShowLoadingPanel() => loadingPanel?.SetActive(true);
 

@@ -12,6 +12,7 @@ public static class BenchMain
         if (args is ["song-list", ..]) { SongListTiming.Report(); return; }
         if (args is ["file-browser", ..]) { Environment.ExitCode = FileBrowserTiming.Report(); return; }
         if (args is ["play-screen", ..]) { Environment.ExitCode = FullPlayScreenTiming.Report(); return; }
+        if (args is ["routing", ..]) { Environment.ExitCode = RoutingTiming.Report(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
     }
 }

@@ -105,6 +105,8 @@ public sealed class RoadTests : IDisposable
         revive.ButtonClicked(ButtonID.Skip);
         Assert.Equal(GameState.Failed, p.State);
         result = ResultAfterTheAd(p);
+        Assert.Same(song, SongManager.currentSong);
+        Assert.Equal(song.name, result.songName!.label!.text);
         Assert.Single(ScoresManager.GetResultSongInfo(song).historyPlaySongs);
 
         // Replay: the same song again, from the restart.

@@ -235,6 +235,18 @@ public sealed class RoadWindowTests : IDisposable
             road.Shot("stats");
             road.Readable(router.stats!.GetComponent<PerformanceStatsOverlay>()!.label, "the figures");
             road.Inside((RectTransform)router.stats.transform, "the figures' plate");
+
+            // The focus cover of a guided step, then the loading panel over everything.
+            router.stats.SetActive(false);
+            router.ShowFocusCover(null);
+            road.Idle(0.4);
+            road.Shot("focus-cover");
+            router.HideFocusCover();
+            router.ShowLoadingPanel();
+            road.Idle(0.3);
+            road.Shot("loading");
+            road.Inside((RectTransform)router.loadingPanel!.GetComponent<LoadingRing>()!.ring!, "the loading ring");
+            router.HideLoadingPanel();
         }
         finally
         {

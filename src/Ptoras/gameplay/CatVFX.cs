@@ -11,7 +11,8 @@ public class CatVFX : Behaviour
 {
     public CatMovement? catMovement;
     public ScoringText? textScoringFx;
-    public readonly List<EatableObject> loopingVFXEatables = new();
+    // Made with room: the first long note caught mid-song must not grow it.
+    public readonly List<EatableObject> loopingVFXEatables = new(4);
 
     bool subscribed;
 

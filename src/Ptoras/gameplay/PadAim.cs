@@ -19,7 +19,8 @@ public class PadAim : Behaviour
     public PadCharacterAnimation? skeletonAnimation;
     public string boneName = PadCharacterAnimation.AimBoneName;
     public PadCharacterAnimationPlayer? padAnimationPlayer;
-    public readonly List<EatableObject> aimedNotes = new();
+    // Room for every note a side can have in reach at once, so aiming never grows it mid-song.
+    public readonly List<EatableObject> aimedNotes = new(32);
     public Bone? bone;
     Skeleton? boneOf;
     public bool isAimingNote;

@@ -16,7 +16,8 @@ public class PadSnapTarget : Behaviour
     /// <summary>World units a second that the strongest pull moves a note at game speed 1.</summary>
     public const float PullSpeed = 16f;
 
-    public readonly List<GameObject> targetTiles = new();
+    // Room for every note a side can have in reach at once, so snapping never grows it mid-song.
+    public readonly List<GameObject> targetTiles = new(32);
     public CatMovement? cat;
 
     /// <summary>Pull strength by closeness (0 at the reach, 1 at the pad).</summary>

@@ -204,10 +204,13 @@ public sealed class WholeSongTests : IDisposable
         Assert.Equal(GameState.Complete, p.State);
     }
 
-    [Fact]
-    public void Once_warm_a_frame_of_play_allocates_nothing_the_whole_scene_included()
+    [Theory]
+    [InlineData(null)]
+    // The densest shipped chart: a side with many notes in reach at once and a long note early on.
+    [InlineData("IronLantern_Brakemoor")]
+    public void Once_warm_a_frame_of_play_allocates_nothing_the_whole_scene_included(string? songId)
     {
-        var p = Launch(null);
+        var p = Launch(songId);
         PlayFromHome(p);
         var clock = SongPlayer.instance!;
         // Warm: the first catches of both singers, every pool and word in use.

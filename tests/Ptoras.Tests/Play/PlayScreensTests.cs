@@ -1,3 +1,6 @@
+using Ptoras.Engine;
+using Ptoras.Engine.InputSystem;
+using Ptoras.Engine.UI;
 using static StatesManager;
 
 namespace Ptoras.Tests.Play;
@@ -73,5 +76,46 @@ public class PlayScreensTests : IDisposable
 
         world.router.resultScreen.ButtonClicked(ButtonID.Replay);
         Assert.Equal(GameState.Restart, world.State);
+    }
+
+    /// <summary>A finger on the middle of the named button under <paramref name="screen"/>, down and up.</summary>
+    void Tap(Component screen, string button)
+    {
+        var target = screen.GetComponentsInChildren<ButtonBase>(true).First(b => b.name == button);
+        var at = ((RectTransform)target.transform).GetWorldRect().center;
+        Input.FeedPointerDown(1, at);
+        world.host.Step();
+        Input.FeedPointerUp(1, at);
+        world.host.Step();
+    }
+
+    [Fact]
+    public void The_pause_and_revive_cards_answer_a_finger_on_their_buttons()
+    {
+        var router = world.router;
+        world.states.SetStateForTests(GameState.Paused, GameState.Playing);
+        router.OnGameStateChanged(GameState.Paused);
+        world.Wait(0.5);
+        Tap(router.pauseScreen!, "ResumeButton");
+        Assert.Equal(GameState.Resume, world.State);
+
+        world.states.SetStateForTests(GameState.Paused, GameState.Playing);
+        router.OnGameStateChanged(GameState.Paused);
+        world.Wait(0.8);
+        Tap(router.pauseScreen!, "QuitButton");
+        world.Wait(0.3);
+        var ask = PopupManager.GetPopup<ConfirmQuitPopup>(ConfirmQuitPopup.ResourcePath)!;
+        Assert.True(ask.isShowed);
+        ask.OnCancel();
+        world.Wait(0.3);
+
+        world.states.SetStateForTests(GameState.ShowRevive, GameState.Missed);
+        router.OnGameStateChanged(GameState.ShowRevive);
+        var revive = router.reviveScreen!;
+        Assert.True(world.host.RunUntil(() => revive.readyToRevive, 300));
+        // Its buttons wake 2 s into the offer.
+        world.Wait(2.2);
+        Tap(revive, "DeclineButton");
+        Assert.Equal(GameState.Failed, world.State);
     }
 }

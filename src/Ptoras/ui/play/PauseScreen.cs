@@ -98,6 +98,8 @@ public class PauseScreen : Popup
     public static PauseScreen Create(Transform parent)
     {
         var go = new GameObject(nameof(PauseScreen));
+        // Built asleep: the click hub subscribes when it first wakes, so every button must be in its list by then.
+        go.SetActive(false);
         go.transform.SetParent(parent, false);
         var screen = go.AddComponent<PauseScreen>();
         screen.buttonManager = go.AddComponent<ButtonManager>();

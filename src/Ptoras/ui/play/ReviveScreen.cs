@@ -315,6 +315,8 @@ public class ReviveScreen : Popup
     public static ReviveScreen Create(Transform parent)
     {
         var go = new GameObject(nameof(ReviveScreen));
+        // Built asleep: the click hub subscribes when it first wakes, so every button must be in its list by then.
+        go.SetActive(false);
         go.transform.SetParent(parent, false);
         var screen = go.AddComponent<ReviveScreen>();
         screen.disableOnHide = true;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pellora.Plugins.IAPShop;
 using Ptoras.Engine;
+using Ptoras.Engine.InputSystem;
+using Ptoras.Engine.UI;
 using static StatesManager;
 
 namespace Ptoras.Tests.Home;
@@ -73,6 +75,33 @@ public sealed class StatusBarTests : IDisposable
         Bar.OnButtonClicked(ButtonID.UserProfile);
         Assert.Equal(logged, w.FeatureClicks("home_user_profile"));
         Assert.Equal(GameState.Home, w.State);
+    }
+
+    [Fact]
+    public void A_tap_on_the_locked_header_shows_its_hint_whole_on_the_screen_and_over_the_song_panel()
+    {
+        w.Settle();
+        var header = (RectTransform)HomeScreenUI.instance!.userProfileHomeUI!.transform;
+        var at = header.GetWorldRect().center;
+        Input.FeedPointerDown(1, at);
+        w.Host.Step();
+        Input.FeedPointerUp(1, at);
+        w.Settle(0.8);
+
+        var toast = Bar.userProfileButton!.canvasToast!;
+        Assert.True(toast.gameObject.activeInHierarchy && toast.alpha > 0.9f, "the hint shows");
+        var hint = ((RectTransform)toast.transform).GetWorldRect();
+        var view = ((RectTransform)HomeScreenUI.instance.canvas!.transform).GetWorldRect();
+        Assert.True(hint.xMin >= view.xMin && hint.xMax <= view.xMax, $"the hint {hint} inside the view {view}");
+        Assert.True(toast.GetComponentInChildren<Text>()!.isTextFullyVisible);
+
+        // Where it lies over the song panel, the hint is the one on top.
+        var panel = ((RectTransform)HomeScreenUI.instance.songInfoView!.transform).GetWorldRect();
+        Assert.True(hint.Overlaps(panel), "the hint reaches over the panel's top");
+        toast.blocksRaycasts = true;
+        toast.GetComponent<Image>()!.raycastTarget = true;
+        var probe = new Vector2((MathF.Max(hint.xMin, panel.xMin) + MathF.Min(hint.xMax, panel.xMax)) / 2, (MathF.Max(hint.yMin, panel.yMin) + MathF.Min(hint.yMax, panel.yMax)) / 2);
+        Assert.Same(toast.gameObject, UISystem.Raycast(probe));
     }
 
     [Fact]

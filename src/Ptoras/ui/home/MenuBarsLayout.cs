@@ -188,6 +188,15 @@ public static class MenuBarsLayout
             tap.pressingEffect = false;
             hub.buttons.Add(tap);
             status.userProfileButton = LeaderboardButton.Attach(tap);
+            // The locked hint hangs from the header's left edge, last on the home's canvas: centred
+            // under the header it ran off the left of the screen and the song panel covered it.
+            if (status.userProfileButton.canvasToast?.transform is RectTransform toast && home.canvas != null)
+            {
+                var headerRect = (RectTransform)header.transform;
+                toast.SetParent(home.canvas.transform, false);
+                toast.SetPlacement(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1),
+                    headerRect.anchoredPosition - new Vector2(0, headerRect.sizeDelta.Y + 16), new Vector2(0, toast.sizeDelta.Y));
+            }
         }
 
         var strip = DefaultControls.CreateUIObject("Currencies", holder);

@@ -84,6 +84,12 @@ public sealed class Texture2D
     /// <summary>Bumped by every change of filter or wrap mode.</summary>
     internal int samplerVersion { get; private set; }
 
+    /// <summary>
+    /// The lock of an owner that writes these pixels from other threads (an atlas page), held by a
+    /// host while it reads the changes and the pixels; null for a texture of one thread.
+    /// </summary>
+    internal object? syncRoot;
+
     /// <summary>The host's own object for the drawn copy (a GPU texture), filled on first draw.</summary>
     internal object? gpuHandle;
 

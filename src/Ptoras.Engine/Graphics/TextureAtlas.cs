@@ -6,7 +6,8 @@ namespace Ptoras.Engine.Graphics;
 /// Packs many small pictures into a few large textures (pages), so drawing them does not switch
 /// textures. Places each picture on a skyline: the lowest spot where it fits, left first. Every
 /// picture gets a margin; its edge pixels are copied out into the margin (extruded) so filtering
-/// at its border never picks up a neighbour.
+/// at its border never picks up a neighbour. Pictures may be added from worker threads (art painted
+/// ahead of the screen that shows it): adding and a host's upload of a page take the atlas's lock.
 /// </summary>
 public sealed class TextureAtlas
 {
@@ -15,6 +16,7 @@ public sealed class TextureAtlas
     readonly int pageSize;
     readonly int padding;
     readonly FilterMode filter;
+    readonly object gate = new();
 
     public TextureAtlas(string name, int pageSize = 2048, int padding = 4, FilterMode filter = FilterMode.Trilinear)
     {
@@ -31,9 +33,15 @@ public sealed class TextureAtlas
     /// <summary>Starts a fresh shared atlas (tests that count pages).</summary>
     internal static void ResetShared() => Shared = new TextureAtlas("SharedAtlas");
 
-    public IReadOnlyList<Texture2D> textures => pages.ConvertAll(p => p.texture);
+    public IReadOnlyList<Texture2D> textures
+    {
+        get { lock (gate) return pages.ConvertAll(p => p.texture); }
+    }
 
-    public int pageCount => pages.Count;
+    public int pageCount
+    {
+        get { lock (gate) return pages.Count; }
+    }
 
     /// <summary>
     /// Copies <paramref name="source"/> into a page and gives the sprite of its region.
@@ -41,6 +49,11 @@ public sealed class TextureAtlas
     /// leave it off so their edges fade into transparency).
     /// </summary>
     public Sprite Add(string spriteName, Texture2D source, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, bool extrude = true)
+    {
+        lock (gate) return Place(spriteName, source, pivot, pixelsPerUnit, border, extrude);
+    }
+
+    Sprite Place(string spriteName, Texture2D source, Vector2 pivot, float pixelsPerUnit, Vector4 border, bool extrude)
     {
         int w = source.width + 2 * padding, h = source.height + 2 * padding;
         Page? page = null;
@@ -68,7 +81,7 @@ public sealed class TextureAtlas
 
     Page NewPage(int w, int h)
     {
-        var tex = new Texture2D(w, h) { name = $"{name}#{pages.Count}", filterMode = filter };
+        var tex = new Texture2D(w, h) { name = $"{name}#{pages.Count}", filterMode = filter, syncRoot = gate };
         var page = new Page(tex);
         pages.Add(page);
         return page;

@@ -1,6 +1,7 @@
 using Corvela.Core;
 using Ptoras.Engine;
 using Ptoras.Engine.Graphics;
+using Ptoras.Engine.Graphics.Art;
 
 /// <summary>
 /// Registers the game's scenes and starts the first one. "Loading" holds the application frame,
@@ -105,26 +106,46 @@ public static class GameBoot
         var splash = new GameObject(nameof(SplashScene)).AddComponent<SplashScene>();
         splash.managerTemplates.AddRange(ManagerTemplates);
         splash.prewarmSteps.AddRange(MainScenePrewarm);
+        splash.paintAhead.AddRange(MainScenePaintAhead);
         splash.progressBar = LoadingSceneLayout.Build();
         // The menus' art is drawn now, behind the loading bar, not on a menu's first show.
         MenuArt.BakeAll();
     }
 
     /// <summary>
-    /// The costly art "Main" draws from its first frame, made by start-up one piece a frame while
-    /// it waits for "Main" to be let in, so the switch from the splash to the stage does not make
-    /// it all in one long frame. Whatever is not made by then is made when first asked for.
+    /// The costly art "Main" draws from its first frame, painted on worker threads from the
+    /// splash's first frame: each piece is kept behind its own lock and goes into the shared atlas
+    /// under the atlas's lock, so "Main" finds it made and the splash's frames stay short.
+    /// </summary>
+    public static IReadOnlyList<Action> MainScenePaintAhead { get; } =
+    [
+        .. StageLayout.Prewarm(),
+        () => PadRigs.Get(PadType.Default),
+        // The menus and the play screens draw most of the kit's pieces; the few others cost little.
+        () =>
+        {
+            foreach (var path in ArtKit.Paths) ArtKit.Get(path);
+        },
+    ];
+
+    /// <summary>
+    /// The rest of what "Main" makes from its first frame, made on the main thread (it goes through
+    /// the resources) one piece a frame while start-up waits for "Main" to be let in.
+    /// Whatever is not made by then is made when first asked for.
     /// </summary>
     public static IReadOnlyList<Action> MainScenePrewarm { get; } =
     [
-        .. StageLayout.Prewarm(),
+        () => _ = FansRig.Data,
         SingerArt.Register,
-        () => PadRigs.Get(PadType.Default),
         () => Resources.Load<Sprite>(SingerArt.MagnetFieldPath),
-        () => Resources.Load<Sprite>("Art/FX/Glow256"),
-        () => Resources.Load<Sprite>("Art/Shapes/Circle256"),
-        () => Resources.Load<Sprite>("Art/Shapes/Star"),
-        () => Resources.Load<Sprite>("Art/Icons/Star"),
+        () => Resources.Load<Ptoras.Engine.Audio.AudioClip>(PlayScreenSounds.HoldAndDragPath),
+        ResultArt.Register,
+        () => Resources.Load<Sprite>(ResultArt.PointLit),
+        () => Resources.Load<Sprite>(ResultArt.PointUnlit),
+        () => Resources.Load<Sprite>(ResultArt.StarLit),
+        () => Resources.Load<Sprite>(ResultArt.StarUnlit),
+        () => Resources.Load<Sprite>(ResultArt.TrophyLit),
+        () => Resources.Load<Sprite>(ResultArt.TrophyUnlit),
     ];
 
     static void BuildMainScene()

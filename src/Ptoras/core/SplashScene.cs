@@ -41,6 +41,12 @@ public sealed class SplashScene : PersistentManager<SplashScene>
     /// <summary>Steps that make what "Main" needs, run one a frame while "Main" waits to be let in.</summary>
     public readonly List<Action> prewarmSteps = new();
 
+    /// <summary>
+    /// Painting "Main" needs that is safe on a worker thread (art kept behind its own lock), each
+    /// started on the thread pool at the first frame, so the splash's frames stay short.
+    /// </summary>
+    public readonly List<Action> paintAhead = new();
+
     /// <summary>The bar: an image filled from the left. It goes with the first scene, before the controller ends.</summary>
     public Image? progressBar;
 
@@ -80,6 +86,20 @@ public sealed class SplashScene : PersistentManager<SplashScene>
         elapsedTime = 0f;
         StartCoroutine(LoadInitialDataAndManagers());
         StartCoroutine(ReadAheadStartUpSong());
+        foreach (var work in paintAhead) _ = PaintOnWorker(work);
+    }
+
+    async Task PaintOnWorker(Action work)
+    {
+        try
+        {
+            await Awaiters.Background(work);
+        }
+        catch (Exception e)
+        {
+            // Whatever was not painted is painted when first asked for.
+            Log.Warning($"SplashScene: painting ahead for {mainScene} failed: {e.Message}");
+        }
     }
 
     // The start-up song's audio is decoded while the splash still waits for the kit, the managers

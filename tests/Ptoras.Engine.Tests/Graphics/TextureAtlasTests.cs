@@ -101,4 +101,31 @@ public class TextureAtlasTests
         Assert.True(t.TakeChanges(out var x, out var y, out var w, out var h));
         Assert.Equal((3, 4, 5, 2), (x, y, w, h));
     }
+
+    [Fact]
+    public void Pictures_added_from_several_threads_at_once_keep_their_own_places_and_pixels()
+    {
+        // Art painted ahead on workers goes into the same atlas as the main thread's.
+        var atlas = new TextureAtlas("t", pageSize: 256, padding: 2);
+        const int threads = 8, each = 60;
+        var placed = new (Sprite sprite, Color32 colour)[threads * each];
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+        {
+            for (int i = 0; i < each; i++)
+            {
+                var colour = new Color32((byte)t, (byte)i, 7, 255);
+                placed[t * each + i] = (atlas.Add($"s{t}-{i}", Solid(5 + (i * 7 + t) % 30, 5 + (i * 11 + t) % 30, colour), new Vector2(0.5f)), colour);
+            }
+        });
+
+        Assert.Equal(atlas.pageCount, placed.Select(p => p.sprite.texture).Distinct().Count());
+        foreach (var (sprite, colour) in placed)
+        {
+            var r = sprite.rect;
+            // Every pixel of a region, and the margin extruded around it, is its own picture's.
+            for (int y = (int)r.y - 2; y < (int)r.yMax + 2; y++)
+                for (int x = (int)r.x - 2; x < (int)r.xMax + 2; x++)
+                    Assert.Equal(colour, sprite.texture.GetPixel(x, y));
+        }
+    }
 }

@@ -228,32 +228,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     GpuTexture Upload(Texture2D t)
     {
-        if (t.gpuHandle is not GpuTexture gpu)
+        var gpu = t.gpuHandle as GpuTexture;
+        if (gpu == null || gpu.version != t.version)
         {
-            gpu = new GpuTexture();
-            fixed (Color32* p = t.pixels)
-            {
-                uint id = Rl.Rlgl.LoadTexture(p, t.width, t.height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
-                gpu.tex = new Rl.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-            }
-            t.TakeChanges(out _, out _, out _, out _);
-            gpu.version = t.version;
-            if (t.filterMode == FilterMode.Trilinear) Rl.Raylib.GenTextureMipmaps(ref gpu.tex);
-            t.gpuHandle = gpu;
-            uploaded.Add((new WeakReference<Texture2D>(t), gpu));
-        }
-        else if (gpu.version != t.version)
-        {
-            if (t.TakeChanges(out int x, out int y, out int w, out int h))
-            {
-                if (scratch.Length < w * h) scratch = new Color32[w * h];
-                for (int row = 0; row < h; row++)
-                    t.pixels.AsSpan((y + row) * t.width + x, w).CopyTo(scratch.AsSpan(row * w, w));
-                fixed (Color32* p = scratch)
-                    Rl.Raylib.UpdateTextureRec(gpu.tex, new Rl.Rectangle(x, y, w, h), p);
-                if (t.filterMode == FilterMode.Trilinear) Rl.Raylib.GenTextureMipmaps(ref gpu.tex);
-            }
-            gpu.version = t.version;
+            // An atlas page may be written by a worker meanwhile: read its changes and pixels under its lock.
+            var sync = t.syncRoot;
+            if (sync == null) gpu = UploadPixels(t, gpu);
+            else lock (sync) gpu = UploadPixels(t, gpu);
         }
         if (gpu.samplerVersion != t.samplerVersion)
         {
@@ -266,6 +247,36 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rl.Raylib.SetTextureWrap(gpu.tex, t.wrapMode == TextureWrapMode.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
             gpu.samplerVersion = t.samplerVersion;
         }
+        return gpu;
+    }
+
+    GpuTexture UploadPixels(Texture2D t, GpuTexture? gpu)
+    {
+        if (gpu == null)
+        {
+            gpu = new GpuTexture();
+            fixed (Color32* p = t.pixels)
+            {
+                uint id = Rl.Rlgl.LoadTexture(p, t.width, t.height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
+                gpu.tex = new Rl.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+            }
+            t.TakeChanges(out _, out _, out _, out _);
+            gpu.version = t.version;
+            if (t.filterMode == FilterMode.Trilinear) Rl.Raylib.GenTextureMipmaps(ref gpu.tex);
+            t.gpuHandle = gpu;
+            uploaded.Add((new WeakReference<Texture2D>(t), gpu));
+            return gpu;
+        }
+        if (t.TakeChanges(out int x, out int y, out int w, out int h))
+        {
+            if (scratch.Length < w * h) scratch = new Color32[w * h];
+            for (int row = 0; row < h; row++)
+                t.pixels.AsSpan((y + row) * t.width + x, w).CopyTo(scratch.AsSpan(row * w, w));
+            fixed (Color32* p = scratch)
+                Rl.Raylib.UpdateTextureRec(gpu.tex, new Rl.Rectangle(x, y, w, h), p);
+            if (t.filterMode == FilterMode.Trilinear) Rl.Raylib.GenTextureMipmaps(ref gpu.tex);
+        }
+        gpu.version = t.version;
         return gpu;
     }
 

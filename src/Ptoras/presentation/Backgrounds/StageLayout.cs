@@ -26,7 +26,7 @@ public static class StageLayout
         StageTemplates.Register();
     }
 
-    /// <summary>The default stage's pictures, drawn during start-up one a step.</summary>
+    /// <summary>The default stage's period pictures, one a step; each is safe to draw on a worker thread.</summary>
     public static IEnumerable<Action> Prewarm()
     {
         var look = ThemeLooks.Of(BackgroundTheme.Default);
@@ -35,7 +35,6 @@ public static class StageLayout
             var period = i;
             yield return () => StageArt.Period(nameof(BackgroundTheme.Default), look, period);
         }
-        yield return () => _ = FansRig.Data;
     }
 
     public static (GameBackground background, ConcertStageThemeContainer stage) Build()

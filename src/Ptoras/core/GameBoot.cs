@@ -121,6 +121,9 @@ public static class GameBoot
     [
         .. StageLayout.Prewarm(),
         () => PadRigs.Get(PadType.Default),
+        SingerArt.PaintMagnetField,
+        ResultArt.PaintAll,
+        PlayScreenSounds.MakeHoldAndDrag,
         // The menus and the play screens draw most of the kit's pieces; the few others cost little.
         () =>
         {
@@ -129,23 +132,14 @@ public static class GameBoot
     ];
 
     /// <summary>
-    /// The rest of what "Main" makes from its first frame, made on the main thread (it goes through
-    /// the resources) one piece a frame while start-up waits for "Main" to be let in.
+    /// The rest of what "Main" makes from its first frame, made on the main thread (it is not kept
+    /// behind a lock) one piece a frame while start-up waits for "Main" to be let in.
     /// Whatever is not made by then is made when first asked for.
     /// </summary>
     public static IReadOnlyList<Action> MainScenePrewarm { get; } =
     [
         () => _ = FansRig.Data,
         SingerArt.Register,
-        () => Resources.Load<Sprite>(SingerArt.MagnetFieldPath),
-        () => Resources.Load<Ptoras.Engine.Audio.AudioClip>(PlayScreenSounds.HoldAndDragPath),
-        ResultArt.Register,
-        () => Resources.Load<Sprite>(ResultArt.PointLit),
-        () => Resources.Load<Sprite>(ResultArt.PointUnlit),
-        () => Resources.Load<Sprite>(ResultArt.StarLit),
-        () => Resources.Load<Sprite>(ResultArt.StarUnlit),
-        () => Resources.Load<Sprite>(ResultArt.TrophyLit),
-        () => Resources.Load<Sprite>(ResultArt.TrophyUnlit),
     ];
 
     static void BuildMainScene()

@@ -4,6 +4,7 @@ using Corvela.Core;
 using Pellora.API;
 using Pellora.Scripts.Core;
 using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Storage;
 using Ptoras.Engine.UI;
 
@@ -86,8 +87,11 @@ public sealed class SplashScene : PersistentManager<SplashScene>
         elapsedTime = 0f;
         StartCoroutine(LoadInitialDataAndManagers());
         StartCoroutine(ReadAheadStartUpSong());
+        paintingAhead = paintAhead.Count;
         foreach (var work in paintAhead) _ = PaintOnWorker(work);
     }
+
+    int paintingAhead;
 
     async Task PaintOnWorker(Action work)
     {
@@ -100,6 +104,10 @@ public sealed class SplashScene : PersistentManager<SplashScene>
             // Whatever was not painted is painted when first asked for.
             Log.Warning($"SplashScene: painting ahead for {mainScene} failed: {e.Message}");
         }
+        // With everything painted, the atlas pages go to the screen a page a frame while the splash
+        // still waits, rather than all at once in the stage's first frame.
+        if (--paintingAhead == 0 && this.IsAlive() && loadingGameplay is not { allowSceneActivation: true })
+            foreach (var page in TextureAtlas.Shared.textures) TextureUploads.Request(page);
     }
 
     // The start-up song's audio is decoded while the splash still waits for the kit, the managers

@@ -15,11 +15,16 @@ public static class PlayScreenSounds
 
     public static void Register()
     {
-        Resources.Register<AudioClip>(FillHeartPath, () => fillHeart ??= AudioClip.FromSamples("fillHeartSfx", FillHeart(), 1, Rate));
-        Resources.Register<AudioClip>(HoldAndDragPath, () => holdAndDrag ??= AudioClip.FromSamples("holdAndDragBGM", HoldAndDrag(), 1, Rate));
+        Resources.Register<AudioClip>(FillHeartPath, () => fillHeart.Value);
+        Resources.Register<AudioClip>(HoldAndDragPath, () => holdAndDrag.Value);
     }
 
-    static AudioClip? fillHeart, holdAndDrag;
+    // Made once, on whichever thread asks first (start-up makes the loop on a worker).
+    static readonly Lazy<AudioClip> fillHeart = new(() => AudioClip.FromSamples("fillHeartSfx", FillHeart(), 1, Rate));
+    static readonly Lazy<AudioClip> holdAndDrag = new(() => AudioClip.FromSamples("holdAndDragBGM", HoldAndDrag(), 1, Rate));
+
+    /// <summary>Makes the hold-and-drag loop now; safe on a worker thread.</summary>
+    public static void MakeHoldAndDrag() => _ = holdAndDrag.Value;
 
     // A sine that glides up a fifth with a quick attack and a soft tail, and a quiet octave on top.
     static float[] FillHeart()

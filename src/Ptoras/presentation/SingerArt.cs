@@ -24,10 +24,16 @@ public static class SingerArt
         Resources.Register<Sprite>(MagnetFieldPath, () => Bake(MagnetFieldPath, MagnetField));
     }
 
+    /// <summary>Paints the magnet's field now; safe on a worker thread.</summary>
+    public static void PaintMagnetField() => Bake(MagnetFieldPath, MagnetField);
+
     static Sprite Bake(string path, Func<Sprite> paint)
     {
-        if (!baked.TryGetValue(path, out var sprite)) baked[path] = sprite = paint();
-        return sprite;
+        lock (baked)
+        {
+            if (!baked.TryGetValue(path, out var sprite)) baked[path] = sprite = paint();
+            return sprite;
+        }
     }
 
     // A canvas covering [minX, maxX] x [minY, maxY] of figure space; the sprite's pivot is the figure's origin.

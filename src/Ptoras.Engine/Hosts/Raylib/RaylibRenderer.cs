@@ -91,6 +91,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws the list into the view target, cleared to <paramref name="background"/>.</summary>
     public void Render(DrawList list, Color background)
     {
+        if (TextureUploads.Next() is { } ahead) Upload(ahead);
         int h = viewHeight;
         // Masks first: each one used this frame gets its coverage drawn into a target of its own.
         for (int m = DrawList.SpriteMask; m <= list.MaskCount; m++)

@@ -19,29 +19,42 @@ public static class ResultArt
 
     static readonly Dictionary<string, Sprite> baked = new();
 
-    static ResultArt() => Engine.Resetting += baked.Clear;
+    static ResultArt() => Engine.Resetting += () =>
+    {
+        lock (baked) baked.Clear();
+    };
+
+    static readonly (string path, DistanceField shape, bool lit)[] Marks =
+    [
+        (PointLit, Point, true), (PointUnlit, Point, false),
+        (StarLit, Star, true), (StarUnlit, Star, false),
+        (TrophyLit, Trophy, true), (TrophyUnlit, Trophy, false),
+    ];
 
     static readonly Color Gold = new(1f, 0.80f, 0.22f), GoldDeep = new(0.96f, 0.52f, 0.10f), Rim = new(1f, 0.96f, 0.80f);
     static readonly Color Socket = new(1f, 1f, 1f, 0.16f), SocketRim = new(1f, 1f, 1f, 0.34f);
 
     public static void Register()
     {
-        Add(PointLit, Point, lit: true);
-        Add(PointUnlit, Point, lit: false);
-        Add(StarLit, Star, lit: true);
-        Add(StarUnlit, Star, lit: false);
-        Add(TrophyLit, Trophy, lit: true);
-        Add(TrophyUnlit, Trophy, lit: false);
+        foreach (var (path, shape, lit) in Marks) Resources.Register<Sprite>(path, () => Baked(path, shape, lit));
+    }
+
+    /// <summary>Paints every mark now; safe on a worker thread (the marks go into the shared atlas under its lock).</summary>
+    public static void PaintAll()
+    {
+        foreach (var (path, shape, lit) in Marks) Baked(path, shape, lit);
     }
 
     public static Sprite Get(string path) => Resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"No sprite at '{path}'.");
 
-    static void Add(string path, DistanceField shape, bool lit)
-        => Resources.Register<Sprite>(path, () =>
+    static Sprite Baked(string path, DistanceField shape, bool lit)
+    {
+        lock (baked)
         {
             if (baked.TryGetValue(path, out var s)) return s;
             return baked[path] = Bake(path, shape, lit);
-        });
+        }
+    }
 
     static Sprite Bake(string path, DistanceField shape, bool lit)
     {

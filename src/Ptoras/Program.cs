@@ -23,6 +23,9 @@ catch (CommandLineException e)
 
 if (options.DataDir != null) DataPaths.SetOverride(options.DataDir);
 
+// The game's code is compiled on workers meanwhile, so the first frames of each scene do not stop for the compiler.
+_ = CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(Engine).Assembly);
+
 if (!options.Headless && RaylibHost.WhyNoDisplay() is { } noDisplay)
     return Refuse($"no display to open the window on ({noDisplay}): run with --headless, or under a virtual X server: xvfb-run -a Ptoras");
 

@@ -198,6 +198,29 @@ public class HudTests : IDisposable
         SongManager.isTutorial = false;
     }
 
+    [Fact]
+    public void The_lives_plate_shows_only_under_a_shown_heart()
+    {
+        var lives = Hud.lifeManager!;
+        Assert.Equal(2, lives.plate.Count);
+        bool Plate(bool on) => lives.plate.All(g => g.enabled == on);
+        world.router.OnGameStateChanged(GameState.Playing);
+        lives.Initialize(3);
+        Assert.True(Plate(true));
+        // The row is away while the song rewinds, and its plate with it.
+        world.router.OnGameStateChanged(GameState.Missed);
+        Assert.True(Plate(false));
+        world.router.OnGameStateChanged(GameState.Playing);
+        Assert.True(Plate(true));
+        // The tutorial's hearts are not shown.
+        SongManager.isTutorial = true;
+        lives.Initialize(1);
+        Assert.True(Plate(false));
+        SongManager.isTutorial = false;
+        lives.Initialize(1);
+        Assert.True(Plate(true));
+    }
+
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -183,6 +183,8 @@ public class GameplayUI : Behaviour
         row.Stretch(6, 0, 6, 0);
         hud.lifeManager = row.gameObject.AddComponent<LifeManager>();
         hud.lifeManager.row = row;
+        hud.lifeManager.plate.Add(lives);
+        hud.lifeManager.plate.Add(lives.transform.Find("Face")!.GetComponent<Image>()!);
         hud.lifeManager.LifeMoveParent = LifeManager.MakeFlightSpace(row);
         hud.lifeManager.fillHeartSfx = Resources.Load<Ptoras.Engine.Audio.AudioClip>(PlayScreenSounds.FillHeartPath);
 

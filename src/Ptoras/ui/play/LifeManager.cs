@@ -32,6 +32,9 @@ public class LifeManager : Behaviour
     /// <summary>Where the hearts go: their row inside the lives plate.</summary>
     public RectTransform? row;
 
+    /// <summary>The glass plate under the row; it shows only while the row shows a heart, so no empty plate stands in the tutorial or while the row is away.</summary>
+    public readonly List<Graphic> plate = new();
+
     public static LifeManager? instance;
 
     static LifeManager() => Engine.Resetting += () => instance = null;
@@ -46,7 +49,23 @@ public class LifeManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    protected override void OnDisable() => ClearEffect();
+    protected override void OnEnable() => UpdatePlate();
+
+    protected override void OnDisable()
+    {
+        ClearEffect();
+        UpdatePlate();
+    }
+
+    void UpdatePlate()
+    {
+        var shown = false;
+        if (isActiveAndEnabled)
+            foreach (var heart in listLifes)
+                if (heart && heart.gameObject.activeSelf) { shown = true; break; }
+        foreach (var g in plate)
+            if (g) g.enabled = shown;
+    }
 
     public RectTransform Row => row ?? (RectTransform)transform;
 
@@ -73,6 +92,7 @@ public class LifeManager : Behaviour
             heart.gameObject.SetActive(visible);
             listLifes.Add(heart);
         }
+        UpdatePlate();
     }
 
     /// <summary>
@@ -104,6 +124,7 @@ public class LifeManager : Behaviour
                 .SetId(flyer).SetEase(Ease.OutCubic)
                 .OnComplete(() => Land(flyer, index));
         }
+        UpdatePlate();
     }
 
     void Land(LifeIcon flyer, int index)

@@ -117,17 +117,22 @@ public static class GameBoot
     /// splash's first frame: each piece is kept behind its own lock and goes into the shared atlas
     /// under the atlas's lock, so "Main" finds it made and the splash's frames stay short.
     /// </summary>
-    public static IReadOnlyList<Action> MainScenePaintAhead { get; } =
+    public static IReadOnlyList<Func<IEnumerable<Sprite>>> MainScenePaintAhead { get; } =
     [
         .. StageLayout.Prewarm(),
-        () => PadRigs.Get(PadType.Default),
-        SingerArt.PaintMagnetField,
-        ResultArt.PaintAll,
-        PlayScreenSounds.MakeHoldAndDrag,
+        () => [SingerArt.PaintMagnetField()],
+        () =>
+        {
+            PadRigs.Get(PadType.Default);
+            ResultArt.PaintAll();
+            PlayScreenSounds.MakeHoldAndDrag();
+            return [];
+        },
         // The menus and the play screens draw most of the kit's pieces; the few others cost little.
         () =>
         {
             foreach (var path in ArtKit.Paths) ArtKit.Get(path);
+            return [];
         },
     ];
 
@@ -140,6 +145,11 @@ public static class GameBoot
     [
         () => _ = FansRig.Data,
         SingerArt.Register,
+        // Home shows the start-up song's cover.
+        () =>
+        {
+            if (SongManager.currentSong is { imagePreview.Length: > 0 } song) Resources.Load<Sprite>(SongItemView.CoverFolder + song.imagePreview);
+        },
     ];
 
     static void BuildMainScene()

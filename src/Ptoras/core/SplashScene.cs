@@ -44,9 +44,10 @@ public sealed class SplashScene : PersistentManager<SplashScene>
 
     /// <summary>
     /// Painting "Main" needs that is safe on a worker thread (art kept behind its own lock), each
-    /// started on the thread pool at the first frame, so the splash's frames stay short.
+    /// started on the thread pool at the first frame, so the splash's frames stay short. Each gives
+    /// the pictures it made outside the shared atlas, to be uploaded ahead with the atlas's pages.
     /// </summary>
-    public readonly List<Action> paintAhead = new();
+    public readonly List<Func<IEnumerable<Sprite>>> paintAhead = new();
 
     /// <summary>The bar: an image filled from the left. It goes with the first scene, before the controller ends.</summary>
     public Image? progressBar;
@@ -92,22 +93,25 @@ public sealed class SplashScene : PersistentManager<SplashScene>
     }
 
     int paintingAhead;
+    readonly List<Texture2D> paintedAhead = new();
 
-    async Task PaintOnWorker(Action work)
+    async Task PaintOnWorker(Func<IEnumerable<Sprite>> work)
     {
         try
         {
-            await Awaiters.Background(work);
+            foreach (var sprite in await Awaiters.Background(() => work().ToList()))
+                if (!paintedAhead.Contains(sprite.texture)) paintedAhead.Add(sprite.texture);
         }
         catch (Exception e)
         {
             // Whatever was not painted is painted when first asked for.
             Log.Warning($"SplashScene: painting ahead for {mainScene} failed: {e.Message}");
         }
-        // With everything painted, the atlas pages go to the screen a page a frame while the splash
-        // still waits, rather than all at once in the stage's first frame.
-        if (--paintingAhead == 0 && this.IsAlive() && loadingGameplay is not { allowSceneActivation: true })
-            foreach (var page in TextureAtlas.Shared.textures) TextureUploads.Request(page);
+        // With everything painted, the pictures and the atlas pages go to the screen one a frame while
+        // the splash still waits, rather than all at once in the stage's first frame.
+        if (--paintingAhead > 0 || !this.IsAlive() || loadingGameplay is { allowSceneActivation: true }) return;
+        foreach (var texture in paintedAhead) TextureUploads.Request(texture);
+        foreach (var page in TextureAtlas.Shared.textures) TextureUploads.Request(page);
     }
 
     // The start-up song's audio is decoded while the splash still waits for the kit, the managers

@@ -25,7 +25,7 @@ public static class SingerArt
     }
 
     /// <summary>Paints the magnet's field now; safe on a worker thread.</summary>
-    public static void PaintMagnetField() => Bake(MagnetFieldPath, MagnetField);
+    public static Sprite PaintMagnetField() => Bake(MagnetFieldPath, MagnetField);
 
     static Sprite Bake(string path, Func<Sprite> paint)
     {

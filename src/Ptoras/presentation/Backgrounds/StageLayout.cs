@@ -26,15 +26,23 @@ public static class StageLayout
         StageTemplates.Register();
     }
 
-    /// <summary>The default stage's period pictures, one a step; each is safe to draw on a worker thread.</summary>
-    public static IEnumerable<Action> Prewarm()
+    /// <summary>The default stage's pictures, a few a step; each step is safe on a worker thread and gives what it drew.</summary>
+    public static IEnumerable<Func<IEnumerable<Sprite>>> Prewarm()
     {
+        var key = nameof(BackgroundTheme.Default);
         var look = ThemeLooks.Of(BackgroundTheme.Default);
         for (int i = 0; i < look.periods.Length; i++)
         {
             var period = i;
-            yield return () => StageArt.Period(nameof(BackgroundTheme.Default), look, period);
+            yield return () => [StageArt.Period(key, look, period)];
         }
+        yield return () =>
+        {
+            var drawn = new List<Sprite> { StageArt.Crowd, StageArt.Beam };
+            if (StageArt.Particle(look.ambient) is { } particle) drawn.Add(particle);
+            for (int i = 0; i < look.periods.Length; i++) drawn.Add(StageArt.Accessory(look.accessory, look.periods[i].glow, i, key));
+            return drawn;
+        };
     }
 
     public static (GameBackground background, ConcertStageThemeContainer stage) Build()

@@ -70,6 +70,8 @@ public static class GameBoot
     public static void Start()
     {
         RegisterServiceStandIns();
+        // The tile catalogue asks for the notes' pictures in the splash's first frame: they are painted on workers from now.
+        _ = Awaiters.Background(NoteArt.PaintAll);
         AudioBuses.Install();
         StatesManager.OnGameStateChanged += ReportStartUp;
         CountDownManager.StartCountDown();

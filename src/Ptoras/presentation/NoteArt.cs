@@ -65,9 +65,11 @@ public static class NoteArt
     /// <summary>A long body is this wide; its pieces grow upwards from the note's origin.</summary>
     public const float LongWidth = 0.8f;
 
-    static readonly Dictionary<string, Sprite> baked = new(StringComparer.Ordinal);
-
     static readonly List<(string path, Func<Sprite> paint)> recipes = Recipes();
+
+    // Each picture is painted once, by whichever thread asks first (start-up paints them all on
+    // workers); a thread asking meanwhile waits for that picture only.
+    static readonly Dictionary<string, Lazy<Sprite>> pieces = recipes.ToDictionary(r => r.path, r => new Lazy<Sprite>(r.paint), StringComparer.Ordinal);
 
     static List<(string, Func<Sprite>)> Recipes()
     {
@@ -133,14 +135,12 @@ public static class NoteArt
 
     /// <summary>The picture at a path, painted the first time it is asked for.</summary>
     public static Sprite Get(string path)
+        => pieces.TryGetValue(path, out var piece) ? piece.Value : throw new ArgumentException($"No note picture at \"{path}\".", nameof(path));
+
+    /// <summary>Paints every picture now; safe on a worker thread (they go into the shared atlas under its lock).</summary>
+    public static void PaintAll()
     {
-        lock (baked)
-        {
-            if (baked.TryGetValue(path, out var s)) return s;
-            foreach (var (p, paint) in recipes)
-                if (p == path) return baked[path] = paint();
-        }
-        throw new ArgumentException($"No note picture at \"{path}\".", nameof(path));
+        foreach (var piece in pieces.Values) _ = piece.Value;
     }
 
     public static Sprite Get(Style style, Piece piece) => Get(PathOf(style, piece));

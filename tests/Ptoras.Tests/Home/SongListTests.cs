@@ -349,6 +349,7 @@ public sealed class SongListTests : IDisposable
         [SongInfo.UNLOCK_CURRENCY, 100, 0, 0, 150, false, true, 0, 1, 0, 50, true],
         [SongInfo.UNLOCK_CURRENCY, 100, 0, 0, 99, false, true, 0, 0, 0, 99, false],
         [SongInfo.UNLOCK_LOCKED, 0, 3, 0, 500, false, true, 3, 0, 0, 500, false],
+        [SongInfo.UNLOCK_VIP, 0, 3, 0, 500, false, true, 3, 0, 0, 500, false],
         [SongInfo.UNLOCK_EVENT, 0, 3, 0, 500, false, true, 3, 0, 0, 500, false],
     };
 
@@ -382,7 +383,7 @@ public sealed class SongListTests : IDisposable
         Assert.Equal(plays ? GameState.ActionPhase : GameState.SelectSong, w.State);
         Assert.Equal(plays, !Screen.isShown);
         Assert.Equal(unlock == SongInfo.UNLOCK_CURRENCY && !plays ? price - coins : null, HomeWorld.CoinPopup.shownValue);
-        if (unlock == SongInfo.UNLOCK_LOCKED)
+        if (unlock is SongInfo.UNLOCK_LOCKED or SongInfo.UNLOCK_VIP)
         {
             Assert.Equal(SongScreen.ComingSoonTitle, w.world.Notice?.title?.text);
             Assert.Equal($"{song.name} by {song.artistName} will be available in the near future.", w.world.Notice?.message?.text);

@@ -154,6 +154,10 @@ public class SongCardTests : IDisposable
         Assert.Equal("Free", card.playButton.shownType);
         card.SetData(currency);
         Assert.Equal("Currency", card.playButton.shownType);
+        // A VIP song on the same card looks locked, not like the coin song before it.
+        card.SetData(Song("Members", SongInfo.UNLOCK_VIP));
+        Assert.Equal("Locked", card.playButton.shownType);
+        Assert.Equal("Locked", card.playButton.text.text);
     }
 
     [Theory]

@@ -27,6 +27,9 @@ public class SongItemUnlockButton : Behaviour
     public void UpdateView(SongInfo songInfo)
     {
         if (songInfo.IsPlayable() || songInfo.IsDailyFreeSong()) UpdateView(nameof(SongUnlockType.Free), songInfo.price);
+        // A VIP song opens only outright, as a locked one does, and has no look of its own: without
+        // this a reused card kept the look of the song it showed before.
+        else if (songInfo.unlockType == SongInfo.UNLOCK_VIP) UpdateView(SongInfo.UNLOCK_LOCKED, songInfo.price);
         else UpdateView(songInfo.unlockType, songInfo.price);
     }
 

@@ -438,7 +438,7 @@ public class SongScreen : Behaviour, IRecyclingListDataSource, IBackPressListene
                 {
                     case SongInfo.UNLOCK_ADS: UnlockSongByAd(song, ticketIcon, songItemView); break;
                     case SongInfo.UNLOCK_CURRENCY: UnlockSongByCurrency(song); break;
-                    case SongInfo.UNLOCK_LOCKED: UnlockUnavaiablePopup(song); break;
+                    case SongInfo.UNLOCK_LOCKED or SongInfo.UNLOCK_VIP: UnlockUnavaiablePopup(song); break;
                     case SongInfo.UNLOCK_EVENT: if (songItemView) ShowToatSongEvent(songItemView!); break;
                 }
                 return;

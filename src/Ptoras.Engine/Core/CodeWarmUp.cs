@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -7,7 +8,8 @@ namespace Ptoras.Engine;
 /// Compiles the methods of the game's assemblies on worker threads while start-up runs, so the
 /// first run of a scene's build and of its objects' hooks does not wait for the compiler on the
 /// main thread (most of a first build's time otherwise). Nothing is run: no method body and no
-/// static constructor. A method the main thread reaches first is compiled there, as before.
+/// static constructor. A method the main thread reaches first is compiled there, as before. The
+/// globalization data a first date parse or culture-aware comparison loads is loaded there too.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -19,6 +21,7 @@ public static class CodeWarmUp
         var workers = Math.Max(1, Environment.ProcessorCount / 2);
         return Task.Run(() =>
         {
+            _ = DateTime.TryParseExact("2000-01-01", "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
             var types = assemblies.SelectMany(TypesOf).Where(t => !t.ContainsGenericParameters && !t.IsInterface).ToArray();
             Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = workers }, Compile);
         });

@@ -123,6 +123,7 @@ public static class GameBoot
     [
         .. StageLayout.Prewarm(),
         () => [SingerArt.PaintMagnetField()],
+        PadSetup.PaintAhead,
         () =>
         {
             PadRigs.Get(PadType.Default);

@@ -28,6 +28,9 @@ public static class PadSetup
     // Painted once per process into the shared atlas, as the rigs are.
     static readonly Lazy<Sprite> trail = new(PaintTrail), shadow = new(PaintShadow);
 
+    /// <summary>Paints the trail and the shadow now; safe on a worker thread.</summary>
+    public static IEnumerable<Sprite> PaintAhead() => [trail.Value, shadow.Value];
+
     public static void Register()
     {
         if (!Resources.IsRegistered<Prefab>(ConfettiPath)) Resources.Register<Prefab>(ConfettiPath, () => Confetti);

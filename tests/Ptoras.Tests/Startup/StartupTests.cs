@@ -106,6 +106,24 @@ public class StartupTests
     }
 
     [Fact]
+    public void Before_main_is_let_in_the_pictures_it_shows_first_are_painted_and_wait_for_their_upload()
+    {
+        using var world = StartupWorld.Create();
+        world.Launch();
+        Assert.True(world.Host.RunUntil(() => SplashScene.instance?.loadingGameplay is { allowSceneActivation: true }), "start-up never let Main in");
+
+        var asked = new List<Ptoras.Engine.Graphics.Texture2D>();
+        while (Ptoras.Engine.Graphics.TextureUploads.Next() is { } texture) asked.Add(texture);
+        // The stage's first picture and the magnet's field are the ones painted ahead (asking again paints nothing new),
+        // and every page of the shared atlas goes with them.
+        var stage = StageArt.Period(nameof(BackgroundTheme.Default), ThemeLooks.Of(BackgroundTheme.Default), 0);
+        Assert.Contains(stage.texture, asked);
+        Assert.Contains(SingerArt.PaintMagnetField().texture, asked);
+        Assert.All(Ptoras.Engine.Graphics.TextureAtlas.Shared.textures, page => Assert.Contains(page, asked));
+        Assert.Equal(asked.Count, asked.Distinct().Count());
+    }
+
+    [Fact]
     public void Home_comes_only_once_main_is_active_and_every_milestone_is_a_checkpoint()
     {
         using var world = StartupWorld.Create();

@@ -80,6 +80,8 @@ public class SplashToStageBench
     [IterationSetup]
     public void LaunchToTheSwitch()
     {
+        // As the program does: the game's code is compiled on workers before the first frame.
+        CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(CodeWarmUp).Assembly).Wait();
         host = new HeadlessHost();
         DataPaths.SetOverride(Path.Combine(dataDir, (launch++).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         PlayerPrefs.Use(PreferencesStore.InMemory());

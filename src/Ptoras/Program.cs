@@ -25,6 +25,8 @@ if (options.DataDir != null) DataPaths.SetOverride(options.DataDir);
 
 // The game's code is compiled on workers meanwhile, so the first frames of each scene do not stop for the compiler.
 _ = CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(Engine).Assembly);
+// And the text faces are baked there, for the splash's first labels.
+GraphicsResources.LoadFontsAhead();
 
 if (!options.Headless && RaylibHost.WhyNoDisplay() is { } noDisplay)
     return Refuse($"no display to open the window on ({noDisplay}): run with --headless, or under a virtual X server: xvfb-run -a Ptoras");

@@ -21,7 +21,25 @@ public static class GraphicsResources
     {
         Resources.RegisterFileLoader<Texture2D>(ImageCodec.LoadFile);
         Resources.RegisterFileLoader<Sprite>(path => ImageCodec.LoadFile(path) is { } tex ? Sprite.Create(tex) : null);
-        Resources.RegisterFileLoader<Font>(path => Font.LoadFile(path));
+        Resources.RegisterFileLoader<Font>(LoadFont);
         ArtKit.Register();
     }
+
+    // Font files being read and baked on workers, by file; the first load of one takes it.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Font?>> fontsAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading and baking the game's two faces on workers (their glyphs go into the shared
+    /// atlas under its lock), so the first label drawn waits for what is left of that at most,
+    /// instead of baking both faces on the main thread.
+    /// </summary>
+    public static void LoadFontsAhead()
+    {
+        RaylibLog.Quiet();
+        foreach (var path in new[] { DefaultFontPath, BoldFontPath })
+            if (Resources.ResolveFile(path) is { } file) fontsAhead.TryAdd(file, Task.Run(() => Font.LoadFile(file)));
+    }
+
+    static Font? LoadFont(string file)
+        => fontsAhead.TryRemove(file, out var ahead) ? ahead.GetAwaiter().GetResult() : Font.LoadFile(file);
 }

@@ -115,7 +115,7 @@ internal static class SpectrumAnalyzer
         Compute(input, bins, window);
     }
 
-    /// <summary>The spectrum of <paramref name="input"/> (twice as many samples as bins) into <paramref name="bins"/>.</summary>
+    /// <summary>The magnitudes of <paramref name="input"/> (twice as many samples as bins), bin by bin, into <paramref name="bins"/>.</summary>
     internal static void Compute(ReadOnlySpan<float> input, float[] bins, FFTWindow window)
     {
         var n = bins.Length;

@@ -7,6 +7,7 @@ using Ptoras.Engine.UI;
 using Ptoras.Tests.Play;
 using static StatesManager;
 using static Ptoras.Tests.KeptShots;
+using static Ptoras.Tests.ViewChecks;
 
 namespace Ptoras.Tests.Home;
 
@@ -34,11 +35,6 @@ public sealed class HomeWindowTests : IDisposable
     }
 
     static Rect R(RectTransform rt) => rt.GetWorldRect();
-
-    static void Inside(Rect r, Texture2D view, string what)
-        => Assert.True(r.xMin >= -0.5f && r.yMin >= -0.5f && r.xMax <= view.width + 0.5f && r.yMax <= view.height + 0.5f, $"{what} inside the view: {r} in {view.width}x{view.height}");
-
-    static void Apart(Rect a, Rect b, string what) => Assert.False(a.Overlaps(b), $"{what}: {a} and {b} overlap");
 
     // Bright pixels (white text strokes) in a view rectangle.
     static int Light(Texture2D view, Rect r)

@@ -128,17 +128,26 @@ public class LongNoteLookTests : IDisposable
         // The singers let go with part of the bodies still to come: they fade out where they are.
         for (int f = 0; f < 5000 && clock.songTime < 4.0f; f++) { host.Step(); Hold(); }
         foreach (var n in notes) n.OnExitCollidingWithCat(null);
-        host.Step();
-        host.Step();
+        // A third of the way into the fade: clearly dimmer than the shading along a held body.
+        for (int f = 0; f < 4; f++) host.Step();
         var fading = host.CaptureView();
         Keep(fading, "long-fade");
         Assert.All(notes, n => Assert.False(n.isMissed));
         Assert.All(notes, n => Assert.True(!n.gameObject.activeSelf || ((ThemeDisplayBrisalo)n.themeDisplay!).renderers[0].color.a < 1f));
         foreach (var n in notes.Where(n => n.gameObject.activeSelf))
         {
-            var faded = At(fading, new Vector3(n.transform.position.X + 0.45f, SyncY + 1.5f, 0));
-            var held = At(half, new Vector3(n.transform.position.X + 0.45f, SyncY + 1.5f, 0));
-            Assert.True(faded.r + faded.g + faded.b < held.r + held.g + held.b, $"fading body {faded} against {held}");
+            // Along a stretch of the column, so a spark of the fountain crossing one point does not decide it.
+            int dimmer = 0;
+            var seen = new List<string>();
+            foreach (var dy in new[] { 1.5f, 2.0f, 2.5f, 3.0f, 3.5f })
+            {
+                var p = new Vector3(n.transform.position.X + 0.45f, SyncY + dy, 0);
+                var faded = At(fading, p);
+                var held = At(half, p);
+                if (faded.r + faded.g + faded.b < held.r + held.g + held.b) dimmer++;
+                seen.Add($"{faded} against {held}");
+            }
+            Assert.True(dimmer >= 4, "fading body: " + string.Join("; ", seen));
         }
         start = host.Clock.Seconds;
         for (int f = 0; f < 5000 && host.Clock.Seconds - start < 0.4; f++) host.Step();

@@ -21,6 +21,9 @@ public class BootTests
     {
         var host = new HeadlessHost();
         PlayerPrefs.Use(PreferencesStore.InMemory());
+        // A player past the tutorial: a fresh install would go on from Home to the tutorial's song
+        // as soon as its catalogue is built, which a loaded machine may finish a frame later or sooner.
+        PlayerPrefs.SetInt(SettingManager.KeyOf(SettingName.TutorialPassed), 1);
         GameBoot.RegisterScenes();
         GameBoot.Start();
         host.Step();

@@ -7,6 +7,9 @@ public static class QueueManager
 {
     public static readonly List<QueueAction> queueActions = new();
 
+    // A new world (a new game run in the same process) starts with nothing queued.
+    static QueueManager() => Ptoras.Engine.Engine.Resetting += ClearQueue;
+
     public static void AddActionToQueue(QueueAction action, bool autoStart)
     {
         queueActions.Add(action);

@@ -130,7 +130,10 @@ public class TutorialScreenshotTests : IDisposable
         Assert.True(rects.Select(r => r.center.Y).Distinct().Count() == 1 || rects.Max(r => r.center.Y) - rects.Min(r => r.center.Y) < 1, "chips in one row");
         Assert.True(MathF.Abs(rects[1].center.X - row.center.X) < 2, "Full in the middle");
         Assert.True(shots.Ink(shots.RectOf(options.shortOpt.text!.rectTransform), c => Shots.Light(c) < 450) > 8, "Short title drawn dark on its light face");
-        Assert.True(shots.Ink(shots.RectOf(options.fullOpt.text!.rectTransform), c => Shots.Light(c) > 690) > 8, "Full title drawn white on its accent face");
+        // Brighter than the accent face with its sheen can be (about 570): the white strokes of the
+        // title, which at the small window are thin and mostly blended into the face.
+        var fullInk = shots.Ink(shots.RectOf(options.fullOpt.text!.rectTransform), c => Shots.Light(c) > 620);
+        Assert.True(fullInk > 8, $"Full title drawn white on its accent face ({fullInk} bright points)");
         var endlessFace = shots.At(rects[2].center + new Vector2(rects[2].width * 0.35f, 0));
         var shortFace = shots.At(rects[0].center + new Vector2(rects[0].width * 0.35f, 0));
         Assert.True(Shots.Light(endlessFace) < Shots.Light(shortFace) - 150, $"Endless veiled {endlessFace} against {shortFace}");

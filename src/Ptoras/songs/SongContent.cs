@@ -22,6 +22,7 @@ public static class SongContent
     static volatile string? baseUrl;
     static volatile bool starting;
     static Ptoras.ContentServer.ContentServer? embedded;
+    static Task<string>? starts;
 
     /// <summary>The content server's base address ("http://127.0.0.1:port/"); null while unknown.</summary>
     public static string? BaseUrl => baseUrl;
@@ -75,8 +76,12 @@ public static class SongContent
         var server = new Ptoras.ContentServer.ContentServer();
         embedded = server;
         starting = true;
-        server.StartAsync(folder, new IPEndPoint(IPAddress.Loopback, 0)).ContinueWith(t =>
+        // Building the web host takes a good part of a second's first fifth: it is done on a worker
+        // while the window opens. Downloads asked for meanwhile wait for the address.
+        starts = Task.Run(() => server.StartAsync(folder, new IPEndPoint(IPAddress.Loopback, 0)));
+        starts.ContinueWith(t =>
         {
+            if (embedded != server) return; // stopped while it started: the stop has waited for it
             if (t.IsCompletedSuccessfully)
             {
                 UseBaseUrl(t.Result);
@@ -102,6 +107,8 @@ public static class SongContent
         starting = false;
         try
         {
+            // A server still starting is let finish first, so the stop does not miss it.
+            try { starts?.Wait(TimeSpan.FromSeconds(StopWaitSeconds)); } catch (AggregateException) { }
             if (server.StopAsync().Wait(TimeSpan.FromSeconds(StopWaitSeconds))) Log.Info("Songs: content server stopped");
             else Log.Warning("Songs: the content server did not stop within a second");
         }

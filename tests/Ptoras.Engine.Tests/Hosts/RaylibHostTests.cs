@@ -109,6 +109,35 @@ public class RaylibHostTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_picture_drawn_small_shows_a_block_changed_after_its_first_upload()
+    {
+        using var host = new RaylibHost(frameStep: 1.0 / 60);
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camGo.AddComponent<Camera>().backgroundColor = Background;
+        camGo.transform.position = new Vector3(0, 0, -10);
+        // 512 pixels drawn about 40 across: the filter reads a level several halvings down.
+        var pixels = new Color32[512 * 512];
+        Array.Fill(pixels, new Color32(0, 0, 255, 255));
+        var texture = new Texture2D(512, 512, pixels) { filterMode = FilterMode.Trilinear };
+        var go = new GameObject("small");
+        go.transform.localScale = new Vector3(0.08f, 0.08f, 1);
+        go.AddComponent<SpriteRenderer>().sprite = Ptoras.Engine.Graphics.Sprite.Create(texture, 100f);
+        host.Open();
+        host.Step();
+        Near(new Color32(0, 0, 255, 255), At(host.CaptureView(), 0, 0), 8, "before the change");
+
+        // The middle half turns red, as a page of the atlas takes a new picture.
+        for (int y = 128; y < 384; y++)
+            for (int x = 128; x < 384; x++)
+                texture.SetPixel(x, y, new Color32(255, 0, 0, 255));
+        texture.MarkChanged(128, 128, 256, 256);
+        host.Step();
+        var view = host.CaptureView();
+        Near(new Color32(255, 0, 0, 255), At(view, 0, 0), 8, "the changed middle, drawn small");
+        Near(new Color32(0, 0, 255, 255), At(view, 0.19f, 0.19f), 8, "the unchanged edge, drawn small");
+    }
+
+    [SkippableFact]
     public void A_wide_window_shows_the_portrait_view_centred_between_bars()
     {
         using var host = new RaylibHost(width: 1280, height: 720, frameStep: 1.0 / 60);

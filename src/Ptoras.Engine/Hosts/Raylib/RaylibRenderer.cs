@@ -62,7 +62,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public Rl.Texture2D tex;
         public int version = int.MinValue;
         public int samplerVersion = int.MinValue;
+        // The smaller levels of a trilinear texture, kept to remake only what a change touches.
+        public MipChain? mips;
     }
+
+    // The few GL calls raylib has no level argument for: a texture's smaller levels are uploaded
+    // one by one from the CPU's chain.
+    static class Gl
+    {
+        const string Lib = "libGL.so.1";
+        public const int Texture2D = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401;
+        [System.Runtime.InteropServices.DllImport(Lib)] public static extern void glBindTexture(int target, uint id);
+        [System.Runtime.InteropServices.DllImport(Lib)] public static extern void glTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
+        [System.Runtime.InteropServices.DllImport(Lib)] public static extern void glTexSubImage2D(int target, int level, int x, int y, int width, int height, int format, int type, void* pixels);
+    }
+
+    // Cleared when the GL library cannot be called directly: the driver then makes the levels.
+    static bool levelsByHand = true;
 
     public RaylibRenderer()
     {
@@ -263,7 +279,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
             t.TakeChanges(out _, out _, out _, out _);
             gpu.version = t.version;
-            if (t.filterMode == FilterMode.Trilinear) Rl.Raylib.GenTextureMipmaps(ref gpu.tex);
+            if (t.filterMode == FilterMode.Trilinear) UploadLevels(t, gpu);
             t.gpuHandle = gpu;
             uploaded.Add((new WeakReference<Texture2D>(t), gpu));
             return gpu;
@@ -275,10 +291,56 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 t.pixels.AsSpan((y + row) * t.width + x, w).CopyTo(scratch.AsSpan(row * w, w));
             fixed (Color32* p = scratch)
                 Rl.Raylib.UpdateTextureRec(gpu.tex, new Rl.Rectangle(x, y, w, h), p);
-            if (t.filterMode == FilterMode.Trilinear) Rl.Raylib.GenTextureMipmaps(ref gpu.tex);
+            if (gpu.mips != null) UpdateLevels(t, gpu, x, y, w, h);
+            else if (t.filterMode == FilterMode.Trilinear) Rl.Raylib.GenTextureMipmaps(ref gpu.tex);
         }
         gpu.version = t.version;
         return gpu;
+    }
+
+    // The smaller levels of a new trilinear texture, made on the CPU and uploaded level by level.
+    static void UploadLevels(Texture2D t, GpuTexture gpu)
+    {
+        if (levelsByHand)
+        {
+            var chain = new MipChain(t.width, t.height);
+            chain.Build(t.pixels);
+            try
+            {
+                Gl.glBindTexture(Gl.Texture2D, gpu.tex.Id);
+                for (int i = 1; i < chain.Count; i++)
+                    fixed (Color32* p = chain.Level(i))
+                        Gl.glTexImage2D(Gl.Texture2D, i, Gl.Rgba8, chain.Width(i), chain.Height(i), 0, Gl.Rgba, Gl.UnsignedByte, p);
+                Gl.glBindTexture(Gl.Texture2D, 0);
+                gpu.tex.Mipmaps = chain.Count;
+                gpu.mips = chain;
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                levelsByHand = false;
+                Log.Debug($"Textures: the GL library cannot be called directly ({e.Message}); the driver makes the smaller levels");
+            }
+        }
+        Rl.Raylib.GenTextureMipmaps(ref gpu.tex);
+    }
+
+    // After a block of the picture changed: the blocks under it in each smaller level.
+    void UpdateLevels(Texture2D t, GpuTexture gpu, int x, int y, int w, int h)
+    {
+        var chain = gpu.mips!;
+        Gl.glBindTexture(Gl.Texture2D, gpu.tex.Id);
+        chain.Update(t.pixels, x, y, w, h, (level, bx, by, bw, bh) =>
+        {
+            var pixels = chain.Level(level);
+            int lw = chain.Width(level);
+            if (scratch.Length < bw * bh) scratch = new Color32[bw * bh];
+            for (int row = 0; row < bh; row++)
+                pixels.AsSpan((by + row) * lw + bx, bw).CopyTo(scratch.AsSpan(row * bw, bw));
+            fixed (Color32* p = scratch)
+                Gl.glTexSubImage2D(Gl.Texture2D, level, bx, by, bw, bh, Gl.Rgba, Gl.UnsignedByte, p);
+        });
+        Gl.glBindTexture(Gl.Texture2D, 0);
     }
 
     // GPU copies of textures nobody holds any more are freed on the main thread.

@@ -13,6 +13,8 @@ public sealed class MipChain
     readonly Color32[][] levels;
     readonly int[] widths, heights;
 
+    static readonly ParallelOptions OnWorkers = new() { TaskScheduler = TaskScheduler.Default };
+
     public MipChain(int width, int height)
     {
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "a picture has at least one pixel");
@@ -94,7 +96,7 @@ public sealed class MipChain
             }
         }
         // A large level is made a band of rows per core.
-        if ((long)bw * bh >= 1 << 16) Parallel.For(by, by + bh, Row);
+        if ((long)bw * bh >= 1 << 16) Parallel.For(by, by + bh, OnWorkers, Row);
         else for (int dy = by; dy < by + bh; dy++) Row(dy);
     }
 }

@@ -169,30 +169,42 @@ public static partial class SongManager
             SetInitNewSongData();
         }
         loading = true;
-        var request = Resources.LoadAsync<TextAsset>(JSON_FOLDER + "/" + file);
-        RoutineHost.Run(LoadCatalogue(request, file));
+        var path = JSON_FOLDER + "/" + file;
+        // The file is read and its records parsed on a worker (at start-up the parse is most of a
+        // first frame); the catalogue is built from them on the main thread.
+        RoutineHost.Run(LoadCatalogue(Awaiters.Background(() => ReadCatalogue(path)), file));
     }
 
-    static IEnumerator LoadCatalogue(ResourceRequest<TextAsset> request, string file)
+    readonly record struct CatalogueRead(bool found, JsonSongData? data, string error);
+
+    static CatalogueRead ReadCatalogue(string path)
     {
-        while (!request.isDone) yield return null;
-        FinishLoad(request.asset, file);
+        try
+        {
+            var asset = Resources.Load<TextAsset>(path);
+            if (asset == null) return new CatalogueRead(false, null, "");
+            return JsonSongData.TryParse(asset.text, out var data, out var error) ? new CatalogueRead(true, data, "") : new CatalogueRead(true, null, error);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return new CatalogueRead(true, null, e.Message);
+        }
     }
 
-    static void FinishLoad(TextAsset? asset, string file)
+    static IEnumerator LoadCatalogue(Task<CatalogueRead> read, string file)
+    {
+        while (!read.IsCompleted) yield return null;
+        FinishLoad(read.Result, file);
+    }
+
+    static void FinishLoad(CatalogueRead read, string file)
     {
         loading = false;
-        JsonSongData? data;
-        if (asset == null)
-        {
+        var data = read.data;
+        if (!read.found)
             Log.Error($"SongManager: the catalogue {JSON_FOLDER}/{file} is missing; the song list is empty");
-            data = null;
-        }
-        else if (!JsonSongData.TryParse(asset.text, out data, out var error))
-        {
-            Log.Error($"SongManager: the catalogue {JSON_FOLDER}/{file} could not be read: {error}; the song list is empty");
-            data = null;
-        }
+        else if (data == null)
+            Log.Error($"SongManager: the catalogue {JSON_FOLDER}/{file} could not be read: {read.error}; the song list is empty");
         OnFinishLoadData(data ?? new JsonSongData(), data == null);
         if (!rebuildQueued) return;
         rebuildQueued = false;

@@ -64,7 +64,34 @@ public partial class KivGDK
 
         /// <summary>None for a blank id, the id when it matches the whole pattern, else none.</summary>
         public static string? ValidateId(string? id, string pattern)
-            => string.IsNullOrWhiteSpace(id) || !Regex.IsMatch(id, pattern, RegexOptions.CultureInvariant) ? null : id;
+        {
+            if (string.IsNullOrWhiteSpace(id)) return null;
+            // The two patterns of the ids are checked by hand: the first regular expression of a
+            // run costs a good part of the splash's first frame. Others go to the regex engine.
+            var ok = pattern switch
+            {
+                ALPHANUMERIC_PATTERN => MadeOf(id, static c => char.IsAsciiLetter(c) || char.IsDigit(c), char.IsDigit, char.IsAsciiLetter),
+                NUMERIC_HYPHEN_PATTERN => MadeOf(id, static c => c == '-' || char.IsDigit(c), char.IsDigit, static c => c == '-'),
+                _ => Regex.IsMatch(id, pattern, RegexOptions.CultureInvariant),
+            };
+            return ok ? id : null;
+        }
+
+        // Every character allowed, and at least one of each kind; as the patterns' "$", one final
+        // line break is allowed after the id.
+        static bool MadeOf(string id, Func<char, bool> allowed, Func<char, bool> first, Func<char, bool> second)
+        {
+            var s = id.EndsWith('\n') ? id.AsSpan(0, id.Length - 1) : id.AsSpan();
+            if (s.IsEmpty) return false;
+            bool a = false, b = false;
+            foreach (var c in s)
+            {
+                if (!allowed(c)) return false;
+                a |= first(c);
+                b |= second(c);
+            }
+            return a && b;
+        }
 
         /// <summary>
         /// The start of the record: the device id stored in the preferences, or a new one stored

@@ -74,6 +74,31 @@ public class ServiceStandInTests : IDisposable
         Assert.Equal(2, calls);
     }
 
+    [Theory]
+    [InlineData("abc123")]
+    [InlineData("ABC9")]
+    [InlineData("abcdef")]
+    [InlineData("123456")]
+    [InlineData("abc 123")]
+    [InlineData("abc123\n")]
+    [InlineData("abc123\n\n")]
+    [InlineData("\nabc123")]
+    [InlineData("ab\u0663c")]      // an Arabic-Indic digit counts as a digit
+    [InlineData("\u00e9t\u00e91")]    // accented letters do not count as letters
+    [InlineData("1700000000000-0000001")]
+    [InlineData("-")]
+    [InlineData("12-34a")]
+    [InlineData("   ")]
+    [InlineData("")]
+    public void Ids_are_judged_as_their_patterns_judge_them(string id)
+    {
+        foreach (var pattern in new[] { KivGDK.UserProfile.ALPHANUMERIC_PATTERN, KivGDK.UserProfile.NUMERIC_HYPHEN_PATTERN })
+        {
+            var expected = string.IsNullOrWhiteSpace(id) || !System.Text.RegularExpressions.Regex.IsMatch(id, pattern, System.Text.RegularExpressions.RegexOptions.CultureInvariant) ? null : id;
+            Assert.Equal(expected, KivGDK.UserProfile.ValidateId(id, pattern));
+        }
+    }
+
     [Fact]
     public void The_kit_device_id_is_made_once_and_kept_in_the_preferences()
     {

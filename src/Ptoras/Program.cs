@@ -46,7 +46,15 @@ else
     // The window host saves preferences itself when the window closes.
     var host = new RaylibHost(options);
     if (OpenDataFolder() is { } refused) return Refuse(refused);
-    if (Boot(options) is { } badScene) return Refuse(badScene);
+    // The scenes and services are registered on a worker while the window opens: neither needs the
+    // other, and both are on the way to the first frame.
+    var booting = Task.Run(() => Boot(options));
+    host.Open();
+    if (booting.GetAwaiter().GetResult() is { } badScene)
+    {
+        host.Dispose();
+        return Refuse(badScene);
+    }
     host.Run(options.Frames, options.Seconds);
 }
 return 0;

@@ -22,8 +22,15 @@ public sealed class Mixer
 
     static Mixer? instance;
 
-    /// <summary>The process's mixer, made on first use with a silent sink.</summary>
-    public static Mixer Instance => instance ??= new Mixer();
+    static readonly object making = new();
+
+    /// <summary>The process's mixer, made on first use with a silent sink (one, whichever thread asks first).</summary>
+    public static Mixer Instance => instance ?? Make();
+
+    static Mixer Make()
+    {
+        lock (making) return instance ??= new Mixer();
+    }
 
     /// <summary>Shuts the current mixer down and forgets it, so the next use starts fresh (tests).</summary>
     public static void ResetForTests()

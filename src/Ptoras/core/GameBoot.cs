@@ -110,8 +110,6 @@ public static class GameBoot
         splash.prewarmSteps.AddRange(MainScenePrewarm);
         splash.paintAhead.AddRange(MainScenePaintAhead);
         splash.progressBar = LoadingSceneLayout.Build();
-        // The menus' art is drawn now, behind the loading bar, not on a menu's first show.
-        MenuArt.BakeAll();
     }
 
     /// <summary>
@@ -129,6 +127,12 @@ public static class GameBoot
             PadRigs.Get(PadType.Default);
             ResultArt.PaintAll();
             PlayScreenSounds.MakeHoldAndDrag();
+            return [];
+        },
+        // The menus' own art, so no menu waits for it on its first show.
+        () =>
+        {
+            MenuArt.BakeAll();
             return [];
         },
         // The menus and the play screens draw most of the kit's pieces; the few others cost little.

@@ -13,6 +13,7 @@ public static class BenchMain
         if (args is ["file-browser", ..]) { Environment.ExitCode = FileBrowserTiming.Report(); return; }
         if (args is ["play-screen", ..]) { Environment.ExitCode = FullPlayScreenTiming.Report(); return; }
         if (args is ["routing", ..]) { Environment.ExitCode = RoutingTiming.Report(); return; }
+        if (args is ["window-startup", ..]) { Environment.ExitCode = WindowStartupTiming.Report(args); return; }
         BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
     }
 }

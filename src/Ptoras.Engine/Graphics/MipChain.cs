@@ -79,24 +79,28 @@ public sealed class MipChain
     {
         void Row(int dy)
         {
-            int sy0 = Math.Min(2 * dy, sh - 1), sy1 = Math.Min(2 * dy + 1, sh - 1);
-            int r0 = sy0 * sw, r1 = sy1 * sw;
+            // A pixel is four bytes: two channels at a time in the halves of a 32-bit word.
+            var s = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(src.AsSpan());
+            var d = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(dst.AsSpan());
+            int r0 = Math.Min(2 * dy, sh - 1) * sw, r1 = Math.Min(2 * dy + 1, sh - 1) * sw;
+            int o = dy * dw;
             for (int dx = bx; dx < bx + bw; dx++)
             {
                 int sx0 = Math.Min(2 * dx, sw - 1), sx1 = Math.Min(2 * dx + 1, sw - 1);
-                var a = src[r0 + sx0];
-                var b = src[r0 + sx1];
-                var c = src[r1 + sx0];
-                var d = src[r1 + sx1];
-                dst[dy * dw + dx] = new Color32(
-                    (byte)((a.r + b.r + c.r + d.r + 2) >> 2),
-                    (byte)((a.g + b.g + c.g + d.g + 2) >> 2),
-                    (byte)((a.b + b.b + c.b + d.b + 2) >> 2),
-                    (byte)((a.a + b.a + c.a + d.a + 2) >> 2));
+                d[o + dx] = Average(s[r0 + sx0], s[r0 + sx1], s[r1 + sx0], s[r1 + sx1]);
             }
         }
         // A large level is made a band of rows per core.
         if ((long)bw * bh >= 1 << 16) Parallel.For(by, by + bh, OnWorkers, Row);
         else for (int dy = by; dy < by + bh; dy++) Row(dy);
+    }
+
+    // The rounded mean of four pixels, channel by channel: each 16-bit half holds one channel's sum.
+    static uint Average(uint a, uint b, uint c, uint d)
+    {
+        const uint Mask = 0x00FF00FF, Half = 0x00020002;
+        uint even = (a & Mask) + (b & Mask) + (c & Mask) + (d & Mask) + Half;
+        uint odd = ((a >> 8) & Mask) + ((b >> 8) & Mask) + ((c >> 8) & Mask) + ((d >> 8) & Mask) + Half;
+        return ((even >> 2) & Mask) | (((odd >> 2) & Mask) << 8);
     }
 }

@@ -122,9 +122,20 @@ public class RaylibHostTests : IDisposable
         var go = new GameObject("small");
         go.transform.localScale = new Vector3(0.08f, 0.08f, 1);
         go.AddComponent<SpriteRenderer>().sprite = Ptoras.Engine.Graphics.Sprite.Create(texture, 100f);
+        // And a green picture on an atlas page of its own, drawn as small: the page's levels are
+        // made under what was written to it.
+        var green = new Color32[400 * 400];
+        Array.Fill(green, new Color32(0, 255, 0, 255));
+        var atlas = new TextureAtlas("test", pageSize: 1024);
+        atlas.Add("filler", new Texture2D(300, 40), new Vector2(0.5f));
+        var onPage = new GameObject("on a page");
+        onPage.transform.position = new Vector3(-1.5f, 0, 0);
+        onPage.transform.localScale = new Vector3(0.1f, 0.1f, 1);
+        onPage.AddComponent<SpriteRenderer>().sprite = atlas.Add("green", new Texture2D(400, 400, green), new Vector2(0.5f));
         host.Open();
         host.Step();
         Near(new Color32(0, 0, 255, 255), At(host.CaptureView(), 0, 0), 8, "before the change");
+        Near(new Color32(0, 255, 0, 255), At(host.CaptureView(), -1.5f, 0), 8, "the atlas picture, drawn small");
 
         // The middle half turns red, as a page of the atlas takes a new picture.
         for (int y = 128; y < 384; y++)

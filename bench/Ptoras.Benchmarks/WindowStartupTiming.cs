@@ -44,16 +44,21 @@ public static class WindowStartupTiming
                 var start = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 foreach (var a in new[] { "--seconds", "2", "--data-dir", data }) start.ArgumentList.Add(a);
                 using var run = Process.Start(start)!;
-                run.ErrorDataReceived += (_, _) => { };
-                run.BeginErrorReadLine();
                 long? ms = null;
-                while (run.StandardOutput.ReadLine() is { } line)
+                // The log may go to either stream.
+                void Read(string? line)
                 {
+                    if (line == null) return;
                     int at = line.IndexOf(before, StringComparison.Ordinal);
-                    if (at < 0 || ms != null) continue;
+                    if (at < 0) return;
                     var digits = new string(line[(at + before.Length)..].TakeWhile(char.IsAsciiDigit).ToArray());
-                    if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var value)) ms = value;
+                    if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+                        lock (start) ms ??= value;
                 }
+                run.OutputDataReceived += (_, e) => Read(e.Data);
+                run.ErrorDataReceived += (_, e) => Read(e.Data);
+                run.BeginOutputReadLine();
+                run.BeginErrorReadLine();
                 run.WaitForExit();
                 if (ms == null)
                 {

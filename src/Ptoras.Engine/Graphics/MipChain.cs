@@ -13,8 +13,6 @@ public sealed class MipChain
     readonly Color32[][] levels;
     readonly int[] widths, heights;
 
-    static readonly ParallelOptions OnWorkers = new() { TaskScheduler = TaskScheduler.Default };
-
     public MipChain(int width, int height)
     {
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "a picture has at least one pixel");
@@ -90,9 +88,9 @@ public sealed class MipChain
                 d[o + dx] = Average(s[r0 + sx0], s[r0 + sx1], s[r1 + sx0], s[r1 + sx1]);
             }
         }
-        // A large level is made a band of rows per core.
-        if ((long)bw * bh >= 1 << 16) Parallel.For(by, by + bh, OnWorkers, Row);
-        else for (int dy = by; dy < by + bh; dy++) Row(dy);
+        // On the calling thread: at start-up the workers are busy, and a share of rows left for a
+        // worker to pick up would hold the frame until one is free.
+        for (int dy = by; dy < by + bh; dy++) Row(dy);
     }
 
     // The rounded mean of four pixels, channel by channel: each 16-bit half holds one channel's sum.

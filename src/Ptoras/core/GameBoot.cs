@@ -76,6 +76,7 @@ public static class GameBoot
         StatesManager.OnGameStateChanged += ReportStartUp;
         CountDownManager.StartCountDown();
         GoogleCMPSupport.AutoStart();
+        LoadingSceneLayout.PaintAhead();
         SceneManager.LoadScene(LoadingScene);
     }
 

@@ -13,6 +13,17 @@ public static class LoadingSceneLayout
     public const string GameName = "Ptoras";
     public static readonly Vector2 BarSize = new(700, 36);
 
+    const string GlowPath = "Art/FX/Glow256", NotePath = "Art/Icons/Notes", CapsulePath = "Art/Shapes/RoundRect16", FillPath = "Art/Shapes/White";
+
+    /// <summary>
+    /// Makes the splash's pictures (all drawn by code) before its first frame: at start-up this
+    /// runs on a worker while the window opens.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        foreach (var path in new[] { BackdropArt.SplashPath, GlowPath, NotePath, CapsulePath, FillPath }) Resources.Load<Sprite>(path);
+    }
+
     /// <summary>Builds the splash and gives the bar's fill, an image filled from the left.</summary>
     public static Image Build()
     {
@@ -23,7 +34,7 @@ public static class LoadingSceneLayout
         var backdrop = AddImage("Backdrop", root, Resources.Load<Sprite>(BackdropArt.SplashPath), Color.white);
         backdrop.rectTransform.Stretch();
 
-        var halo = AddImage("TitleGlow", root, Resources.Load<Sprite>("Art/FX/Glow256"), new Color(1f, 0.55f, 0.85f, 0.45f));
+        var halo = AddImage("TitleGlow", root, Resources.Load<Sprite>(GlowPath), new Color(1f, 0.55f, 0.85f, 0.45f));
         Place(halo.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(1000, 620));
 
         var title = NewUI("Title", root).gameObject.AddComponent<Text>();
@@ -40,11 +51,11 @@ public static class LoadingSceneLayout
         title.raycastTarget = false;
         Place(title.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 260), new Vector2(1000, 300));
 
-        var note = AddImage("Note", root, Resources.Load<Sprite>("Art/Icons/Notes"), new Color(1f, 0.85f, 0.95f, 0.9f));
+        var note = AddImage("Note", root, Resources.Load<Sprite>(NotePath), new Color(1f, 0.85f, 0.95f, 0.9f));
         Place(note.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0, 500), new Vector2(150, 150));
 
         // A rounded track whose shape also cuts the fill, inside a faint rim.
-        var capsule = Resources.Load<Sprite>("Art/Shapes/RoundRect16");
+        var capsule = Resources.Load<Sprite>(CapsulePath);
         var rim = AddImage("ProgressRim", root, capsule, new Color(1f, 0.85f, 0.95f, 0.22f));
         rim.type = Image.Type.Sliced;
         Place(rim.rectTransform, new Vector2(0.5f, 0f), new Vector2(0, 300), BarSize + new Vector2(14, 14));
@@ -54,7 +65,7 @@ public static class LoadingSceneLayout
         track.gameObject.AddComponent<Mask>();
         Place(track.rectTransform, new Vector2(0.5f, 0f), new Vector2(0, 300), BarSize);
 
-        var fill = AddImage("ProgressFill", track.rectTransform, Resources.Load<Sprite>("Art/Shapes/White"), new Color(1f, 0.6f, 0.85f, 1f));
+        var fill = AddImage("ProgressFill", track.rectTransform, Resources.Load<Sprite>(FillPath), new Color(1f, 0.6f, 0.85f, 1f));
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillOrigin = (int)Image.OriginHorizontal.Left;

@@ -122,8 +122,7 @@ public class RaylibHostTests : IDisposable
         var go = new GameObject("small");
         go.transform.localScale = new Vector3(0.08f, 0.08f, 1);
         go.AddComponent<SpriteRenderer>().sprite = Ptoras.Engine.Graphics.Sprite.Create(texture, 100f);
-        // And a green picture on an atlas page of its own, drawn as small: the page's levels are
-        // made under what was written to it.
+        // And a green picture on an atlas page of its own, drawn as small.
         var green = new Color32[400 * 400];
         Array.Fill(green, new Color32(0, 255, 0, 255));
         var atlas = new TextureAtlas("test", pageSize: 1024);

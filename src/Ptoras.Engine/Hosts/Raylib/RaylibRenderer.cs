@@ -277,11 +277,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 uint id = Rl.Rlgl.LoadTexture(p, t.width, t.height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
                 gpu.tex = new Rl.Texture2D { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
             }
-            bool written = t.TakeChanges(out int ux, out int uy, out int uw, out int uh);
+            t.TakeChanges(out _, out _, out _, out _);
             gpu.version = t.version;
-            // An atlas page starts blank and is only written through marked blocks: its smaller
-            // levels are blank but under what was written so far.
-            if (t.filterMode == FilterMode.Trilinear) UploadLevels(t, gpu, t.syncRoot == null ? null : written ? (ux, uy, uw, uh) : (0, 0, 0, 0));
+            if (t.filterMode == FilterMode.Trilinear) UploadLevels(t, gpu);
             t.gpuHandle = gpu;
             uploaded.Add((new WeakReference<Texture2D>(t), gpu));
             return gpu;
@@ -301,13 +299,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     // The smaller levels of a new trilinear texture, made on the CPU and uploaded level by level.
-    static void UploadLevels(Texture2D t, GpuTexture gpu, (int x, int y, int w, int h)? written)
+    static void UploadLevels(Texture2D t, GpuTexture gpu)
     {
         if (levelsByHand)
         {
             var chain = new MipChain(t.width, t.height);
-            if (written is not { } block) chain.Build(t.pixels);
-            else chain.Update(t.pixels, block.x, block.y, block.w, block.h);
+            chain.Build(t.pixels);
             try
             {
                 Gl.glBindTexture(Gl.Texture2D, gpu.tex.Id);

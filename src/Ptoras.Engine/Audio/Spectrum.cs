@@ -1,10 +1,10 @@
 namespace Ptoras.Engine.Audio;
 
-/// <summary>The window a spectrum is taken with; wider main lobes leak less into far bins.</summary>
+/// <summary>The window the frequency bins are read with; wider main lobes leak less into far bins.</summary>
 public enum FFTWindow { Rectangular, Triangle, Hamming, Hanning, Blackman, BlackmanHarris }
 
 /// <summary>
-/// The last stretch of what a voice or the whole mix put out, kept so a spectrum can be taken
+/// The last stretch of what a voice or the whole mix put out, kept so its frequency bins can be read
 /// over what the listener is hearing now rather than what was just rendered ahead of the device.
 /// </summary>
 internal sealed class SpectrumTap
@@ -50,12 +50,12 @@ internal sealed class SpectrumTap
 }
 
 /// <summary>
-/// Magnitude spectrum by a radix-2 FFT of our own. For n bins it reads 2n samples, so bin k is
+/// Magnitudes by frequency, from a radix-2 FFT of our own. For n bins it reads 2n samples, so bin k is
 /// centred on k x (rate / 2n) Hz, spread evenly from 0 Hz to half the output rate. Values are
 /// magnitudes divided by the window's sum: a sine of amplitude A peaks near A / 2.
 /// The 2n real samples go in as n complex ones (even samples real, odd imaginary), transformed at
 /// half the size and unfolded into the n bins, which halves the work of a plain complex transform.
-/// All tables are made once per size and window, so taking a spectrum every frame allocates nothing.
+/// All tables are made once per size and window, so reading the bins every frame allocates nothing.
 /// </summary>
 internal static class SpectrumAnalyzer
 {
@@ -102,7 +102,7 @@ internal static class SpectrumAnalyzer
         ArgumentNullException.ThrowIfNull(bins);
         var n = bins.Length;
         if (n < MinBins || n > MaxBins || (n & (n - 1)) != 0)
-            throw new ArgumentException($"spectrum size must be a power of two from {MinBins} to {MaxBins}, not {n}", nameof(bins));
+            throw new ArgumentException($"the number of frequency bins must be a power of two from {MinBins} to {MaxBins}, not {n}", nameof(bins));
         if (channel is not (0 or 1)) throw new ArgumentOutOfRangeException(nameof(channel), "the output has channels 0 and 1");
     }
 

@@ -45,6 +45,7 @@ public static class WindowStartupTiming
                 foreach (var a in new[] { "--seconds", "2", "--data-dir", data }) start.ArgumentList.Add(a);
                 using var run = Process.Start(start)!;
                 long? ms = null;
+                var gate = new object();
                 // The log may go to either stream.
                 void Read(string? line)
                 {
@@ -53,7 +54,7 @@ public static class WindowStartupTiming
                     if (at < 0) return;
                     var digits = new string(line[(at + before.Length)..].TakeWhile(char.IsAsciiDigit).ToArray());
                     if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-                        lock (start) ms ??= value;
+                        lock (gate) ms ??= value;
                 }
                 run.OutputDataReceived += (_, e) => Read(e.Data);
                 run.ErrorDataReceived += (_, e) => Read(e.Data);

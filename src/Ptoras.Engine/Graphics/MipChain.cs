@@ -72,14 +72,15 @@ public sealed class MipChain
         }
     }
 
-    // Writes the block (bx, by, bw, bh) of the level below from the one above.
+    // Writes the block (bx, by, bw, bh) of the level below from the one above, on the calling
+    // thread: at start-up the workers are busy, and rows left for a worker would hold the frame.
     static void Reduce(Color32[] src, int sw, int sh, Color32[] dst, int dw, int bx, int by, int bw, int bh)
     {
-        void Row(int dy)
+        // A pixel is four bytes: two channels at a time in the halves of a 32-bit word.
+        var s = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(src.AsSpan());
+        var d = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(dst.AsSpan());
+        for (int dy = by; dy < by + bh; dy++)
         {
-            // A pixel is four bytes: two channels at a time in the halves of a 32-bit word.
-            var s = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(src.AsSpan());
-            var d = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(dst.AsSpan());
             int r0 = Math.Min(2 * dy, sh - 1) * sw, r1 = Math.Min(2 * dy + 1, sh - 1) * sw;
             int o = dy * dw;
             for (int dx = bx; dx < bx + bw; dx++)
@@ -88,9 +89,6 @@ public sealed class MipChain
                 d[o + dx] = Average(s[r0 + sx0], s[r0 + sx1], s[r1 + sx0], s[r1 + sx1]);
             }
         }
-        // On the calling thread: at start-up the workers are busy, and a share of rows left for a
-        // worker to pick up would hold the frame until one is free.
-        for (int dy = by; dy < by + bh; dy++) Row(dy);
     }
 
     // The rounded mean of four pixels, channel by channel: each 16-bit half holds one channel's sum.

@@ -76,8 +76,8 @@ public static class SongContent
         var server = new Ptoras.ContentServer.ContentServer();
         embedded = server;
         starting = true;
-        // Building the web host takes a good part of a second's first fifth: it is done on a worker
-        // while the window opens. Downloads asked for meanwhile wait for the address.
+        // Building the web host takes about 0.2 s: it is done on a worker while the window opens.
+        // Downloads asked for meanwhile wait for the address.
         starts = Task.Run(() => server.StartAsync(folder, new IPEndPoint(IPAddress.Loopback, 0)));
         starts.ContinueWith(t =>
         {

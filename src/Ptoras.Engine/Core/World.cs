@@ -154,11 +154,19 @@ internal sealed class World
         try { b.Awake(); } catch (Exception e) { Engine.ReportHookException(e, b, "Awake"); }
     }
 
+    /// <summary>How many scenes are being built ahead of their activation (their OnEnables wait).</summary>
+    internal int scenesHeld;
+
     internal void EnableBehaviour(Behaviour b)
     {
         if (b.live) return;
         if (!b.awoken) Awake(b);
         if (b.destroyed || !b.enabled || !b.gameObject.activeInHierarchy) return;
+        if (scenesHeld > 0 && b.gameObject.transform.root.gameObject.sceneInternal is { heldEnables: { } held })
+        {
+            held.Add(b);
+            return;
+        }
         b.live = true;
         if (!b.started) pendingStart.Add(b);
         try { b.OnEnable(); } catch (Exception e) { Engine.ReportHookException(e, b, "OnEnable"); }

@@ -28,11 +28,17 @@ public sealed class Camera : Behaviour
     /// <summary>Cameras draw in increasing depth; the first is the one scenes are drawn through.</summary>
     public float depth;
 
-    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null when there is none.</summary>
+    /// <summary>
+    /// The enabled camera tagged "MainCamera", else the first enabled camera; null when there is
+    /// none. While a scene is built ahead of its activation, its own camera tagged "MainCamera".
+    /// </summary>
     public static Camera? main
     {
         get
         {
+            if (SceneManager.SceneBuildingAhead is { } building)
+                foreach (var root in building.roots)
+                    if (!root.destroyed && root.CompareTag(MainCameraTag) && root.GetComponent<Camera>() is { enabled: true } own) return own;
             Camera? first = null;
             foreach (var c in enabledCameras)
             {

@@ -7,6 +7,12 @@ public sealed class Scene
 {
     internal readonly List<GameObject> roots = new();
 
+    /// <summary>
+    /// While a held load builds this scene ahead: the behaviours whose OnEnable (and so Start and
+    /// Update) waits for the scene to be let in, in the order they were enabled.
+    /// </summary>
+    internal List<Behaviour>? heldEnables;
+
     internal Scene(string name, int buildIndex)
     {
         this.name = name;
@@ -25,8 +31,9 @@ public sealed class Scene
 
 /// <summary>
 /// A scene load in progress. Loading stops at 0.9 while <see cref="allowSceneActivation"/> is
-/// false; once allowed, the scene is built and made active at the start of the next frame, and
-/// the operation reports 1 and done.
+/// false, building the scene ahead meanwhile (see <see cref="SceneManager"/>); once allowed, what
+/// is left is built, the scene's behaviours are enabled and it is made active at the start of the
+/// next frame, and the operation reports 1 and done.
 /// </summary>
 public sealed class AsyncOperation
 {
@@ -44,6 +51,9 @@ public sealed class AsyncOperation
     internal readonly bool isUnload;
     internal bool prepared;
     internal Scene? unloadTarget;
+    /// <summary>The scene a held load builds ahead, and how many of its steps are built.</summary>
+    internal Scene? ahead;
+    internal int stepsBuilt;
 
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }

@@ -3,7 +3,7 @@ namespace Ptoras.Engine;
 /// <summary>The per-world scene registry and load queue.</summary>
 internal sealed class SceneState
 {
-    internal readonly List<(string name, Action build)> registry = new();
+    internal readonly List<(string name, Action[] steps)> registry = new();
     internal readonly List<Scene> loaded = new();
     internal readonly List<AsyncOperation> queue = new();
     internal readonly Scene Kept = new("DontDestroyOnLoad", -1) { isLoaded = true };
@@ -31,7 +31,11 @@ internal sealed class SceneState
 /// <summary>
 /// Scenes are built by code: register a builder under a name (its build index is the
 /// registration order), then load it by name or index. Loads happen in the background and can
-/// hold activation; see <see cref="AsyncOperation"/>.
+/// hold activation; see <see cref="AsyncOperation"/>. A held load builds its scene ahead, one
+/// step a frame: its objects are made and woken (Awake) as they would be at activation, but the
+/// scene stays out of the loaded ones (nothing finds or draws it) and its behaviours are enabled
+/// (OnEnable, then Start and Update) only when it is let in, so that frame does not also carry
+/// the scene's construction.
 /// </summary>
 public static class SceneManager
 {
@@ -42,11 +46,19 @@ public static class SceneManager
     public static event Action<Scene, Scene>? activeSceneChanged;
 
     /// <summary>Registers a scene; <paramref name="build"/> creates its objects when it is loaded.</summary>
-    public static int RegisterScene(string name, Action build)
+    public static int RegisterScene(string name, Action build) => RegisterScene(name, [build]);
+
+    /// <summary>
+    /// Registers a scene built in <paramref name="steps"/>, run in order: a held load runs one a
+    /// frame ahead of activation, any other load runs them all in the frame it activates.
+    /// </summary>
+    public static int RegisterScene(string name, IReadOnlyList<Action> steps)
     {
+        if (steps.Count == 0) throw new ArgumentException("A scene needs at least one build step.", nameof(steps));
+        var copy = steps.ToArray();
         var i = S.registry.FindIndex(r => r.name == name);
-        if (i >= 0) { S.registry[i] = (name, build); return i; }
-        S.registry.Add((name, build));
+        if (i >= 0) { S.registry[i] = (name, copy); return i; }
+        S.registry.Add((name, copy));
         return S.registry.Count - 1;
     }
 
@@ -112,13 +124,49 @@ public static class SceneManager
         {
             op.prepared = true;
             op.progress = 0.9f;
-            if (!op.allowSceneActivation && !op.isUnload) return;
         }
-        if (!op.allowSceneActivation && !op.isUnload) return;
+        if (!op.allowSceneActivation && !op.isUnload)
+        {
+            BuildAhead(op);
+            return;
+        }
         s.queue.RemoveAt(0);
         if (op.isUnload) Unload(op.unloadTarget!, keepPlaceholder: true);
         else Activate(op);
         op.Complete();
+    }
+
+    // One step of a held load's scene: between steps it waits out of the loaded scenes until activation.
+    static void BuildAhead(AsyncOperation op)
+    {
+        var steps = S.registry[op.buildIndex].steps;
+        if (op.stepsBuilt >= steps.Length) return;
+        op.ahead ??= new Scene(op.sceneName, op.buildIndex) { heldEnables = new List<Behaviour>() };
+        // While a step runs the scene counts as loaded, as in a build at activation: the step's own
+        // code finds the objects it made before.
+        var s = S;
+        s.loaded.Add(op.ahead);
+        World.Current.scenesHeld++;
+        try { BuildStep(op, op.ahead, steps); }
+        finally
+        {
+            World.Current.scenesHeld--;
+            s.loaded.Remove(op.ahead);
+        }
+    }
+
+    /// <summary>The scene a held load is building now, if any: its own main camera is the main camera then.</summary>
+    internal static Scene? SceneBuildingAhead => S.building is { heldEnables: not null } scene ? scene : null;
+
+    static void BuildStep(AsyncOperation op, Scene scene, Action[] steps)
+    {
+        var s = S;
+        var step = steps[op.stepsBuilt++];
+        s.building = scene;
+        // A failed step is reported and the next one still runs: each builds its own part.
+        try { step(); }
+        catch (Exception e) { Log.Error($"Scene '{scene.name}' failed to build: {e}"); }
+        finally { s.building = null; }
     }
 
     static void Activate(AsyncOperation op)
@@ -127,12 +175,19 @@ public static class SceneManager
         var previousActive = s.Active;
         if (op.mode == LoadSceneMode.Single)
             foreach (var old in s.loaded.ToArray()) Unload(old, keepPlaceholder: false);
-        var scene = new Scene(op.sceneName, op.buildIndex);
+        var scene = op.ahead ?? new Scene(op.sceneName, op.buildIndex);
         s.loaded.Add(scene);
-        s.building = scene;
-        try { s.registry[op.buildIndex].build(); }
-        catch (Exception e) { Log.Error($"Scene '{scene.name}' failed to build: {e}"); }
-        finally { s.building = null; }
+        var steps = s.registry[op.buildIndex].steps;
+        if (scene.heldEnables != null) World.Current.scenesHeld++;
+        try
+        {
+            while (op.stepsBuilt < steps.Length) BuildStep(op, scene, steps);
+        }
+        finally
+        {
+            if (scene.heldEnables != null) World.Current.scenesHeld--;
+        }
+        if (scene.heldEnables != null) Wake(scene);
         scene.isLoaded = true;
         if (op.mode == LoadSceneMode.Single)
         {
@@ -140,6 +195,16 @@ public static class SceneManager
             Notify(activeSceneChanged, nameof(activeSceneChanged), h => ((Action<Scene, Scene>)h)(previousActive, scene));
         }
         Notify(sceneLoaded, nameof(sceneLoaded), h => ((Action<Scene, LoadSceneMode>)h)(scene, op.mode));
+    }
+
+    // The held OnEnables run in the order they were asked for, of whatever is still enabled and
+    // active; their Starts come with the frame's.
+    static void Wake(Scene scene)
+    {
+        var held = scene.heldEnables!;
+        scene.heldEnables = null;
+        var world = World.Current;
+        foreach (var b in held) world.EnableBehaviour(b);
     }
 
     static void Unload(Scene scene, bool keepPlaceholder)

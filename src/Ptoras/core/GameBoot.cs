@@ -60,7 +60,7 @@ public static class GameBoot
         GuideArt.Register();
         SettingsScreenLayout.Register();
         SceneManager.RegisterScene(LoadingScene, BuildLoadingScene);
-        SceneManager.RegisterScene(MainScene, BuildMainScene);
+        SceneManager.RegisterScene(MainScene, MainSceneSteps);
         CatAnimationTestScene.Register();
         EffectsGalleryScene.Register();
         PadAnimationTestScene.Register();
@@ -160,20 +160,27 @@ public static class GameBoot
         },
     ];
 
-    static void BuildMainScene()
-    {
-        AddMainCamera();
-        PlaySceneLayout.Build();
-        StageLayout.Build();
-        MenuBarsLayout.Build(HomeLayout.Build());
-        SongScreenLayout.Build();
-        FileBrowserLayout.Build();
-        TutorialUI.Create();
-        PreviewManager.AddToScene();
-        // The ticket store: the save file hands it the ticket record once the scene has loaded.
-        new GameObject(nameof(Pellora.Plugins.InGameResource.InGameResourceManager)).AddComponent<Pellora.Plugins.InGameResource.InGameResourceManager>();
-        new GameObject(nameof(ImprovePerformance)).AddComponent<ImprovePerformance>();
-    }
+    /// <summary>
+    /// "Main" in the parts it is built in: while the splash holds it back they are built one a
+    /// frame, asleep, so the frame that lets the stage in only wakes it.
+    /// </summary>
+    static readonly Action[] MainSceneSteps =
+    [
+        AddMainCamera,
+        PlaySceneLayout.Build,
+        () => StageLayout.Build(),
+        () => MenuBarsLayout.Build(HomeLayout.Build()),
+        () => SongScreenLayout.Build(),
+        () => FileBrowserLayout.Build(),
+        () => TutorialUI.Create(),
+        () => PreviewManager.AddToScene(),
+        () =>
+        {
+            // The ticket store: the save file hands it the ticket record once the scene has loaded.
+            new GameObject(nameof(Pellora.Plugins.InGameResource.InGameResourceManager)).AddComponent<Pellora.Plugins.InGameResource.InGameResourceManager>();
+            new GameObject(nameof(ImprovePerformance)).AddComponent<ImprovePerformance>();
+        },
+    ];
 
     /// <summary>Each scene's camera keeps the portrait width at any screen shape.</summary>
     static void AddMainCamera()

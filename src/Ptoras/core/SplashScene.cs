@@ -301,7 +301,7 @@ public sealed class SplashScene : PersistentManager<SplashScene>
         if (progressBar.IsAlive()) SplashFade.Begin(progressBar!.transform.root.gameObject);
         loadingGameplay!.allowSceneActivation = true;
         AnalyticsManager.SendFnEvent(FnEvent.fn_loading_end, null, true);
-        _ = CleanUpResourcesAsync();
+        _ = CleanUpResourcesAsync(loadingGameplay);
         StartCoroutine(WaitForAttributionId());
         StartCoroutine(LoadPool(() =>
         {
@@ -311,9 +311,13 @@ public sealed class SplashScene : PersistentManager<SplashScene>
         }));
     }
 
-    /// <summary>Frees what nothing uses once "Main" is active; it finishes on its own.</summary>
-    static async Task CleanUpResourcesAsync()
+    /// <summary>
+    /// Frees what nothing uses once "Main" is active, a frame after the one that lets it in (that
+    /// frame wakes the whole stage; a full collection on top of it would be a stall); it finishes on its own.
+    /// </summary>
+    static async Task CleanUpResourcesAsync(AsyncOperation load)
     {
+        while (!load.isDone) await Awaiters.NextFrame();
         await Awaiters.NextFrame();
         Resources.UnloadUnusedAssets();
         GC.Collect();

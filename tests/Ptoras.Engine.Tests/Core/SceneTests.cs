@@ -1,4 +1,5 @@
 using Ptoras.Engine;
+using Ptoras.Engine.Graphics;
 using Ptoras.Engine.Hosts;
 
 namespace Ptoras.Engine.Tests.Core;
@@ -42,6 +43,66 @@ public class SceneTests
         var oldHooks = Probe.Journal.Where(j => j.StartsWith("old.OnD")).ToArray();
         Assert.Equal(new[] { "old.OnDisable", "old.OnDestroy" }, oldHooks);
         Assert.DoesNotContain(Probe.Journal, j => j.StartsWith("kept.OnD"));
+    }
+
+    [Fact]
+    public void A_held_load_builds_its_steps_a_frame_each_and_enables_the_scene_only_when_let_in()
+    {
+        var host = new HeadlessHost();
+        Camera? cameraSeenByStepTwo = null;
+        GameObject? firstSeenByStepTwo = null;
+        SceneManager.RegisterScene("Loading", () =>
+        {
+            new GameObject("old camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        });
+        SceneManager.RegisterScene("Main", new Action[]
+        {
+            () =>
+            {
+                new GameObject("camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+                new GameObject("first").AddComponent<Probe>();
+            },
+            () =>
+            {
+                cameraSeenByStepTwo = Camera.main;
+                firstSeenByStepTwo = GameObject.Find("first");
+                var hidden = new GameObject("hidden");
+                hidden.AddComponent<Probe>();
+                hidden.SetActive(false);
+            },
+            () => new GameObject("third").AddComponent<Probe>(),
+        });
+        SceneManager.LoadScene("Loading");
+        host.Step();
+        Probe.Journal.Clear();
+
+        var op = SceneManager.LoadSceneAsync("Main");
+        op.allowSceneActivation = false;
+        host.StepFrames(2);
+        // Two steps built: made and woken, but not enabled, not found, not the main camera outside a step.
+        Assert.Equal(new[] { "first.Awake", "hidden.Awake" }, Probe.Journal);
+        Assert.Equal("camera", cameraSeenByStepTwo?.name);
+        Assert.Equal("first", firstSeenByStepTwo?.name);
+        Assert.Null(GameObject.Find("first"));
+        Assert.Null(EngineObject.FindObjectOfType<Probe>());
+        Assert.Equal("old camera", Camera.main?.name);
+        Assert.Equal(0.9f, op.progress);
+        Assert.Equal("Loading", SceneManager.GetActiveScene().name);
+
+        // Let in before the last step: it is built in the same frame, then the scene is enabled in
+        // the order its behaviours asked; what was switched off meanwhile stays off.
+        op.allowSceneActivation = true;
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(new[]
+        {
+            "first.Awake", "hidden.Awake", "third.Awake",
+            "first.OnEnable", "third.OnEnable",
+            "first.Start", "third.Start", "first.Update", "third.Update",
+        }, Probe.Journal.Where(j => !j.EndsWith("LateUpdate")));
+        Assert.Equal("camera", Camera.main?.name);
+        Assert.NotNull(GameObject.Find("first"));
+        Assert.Equal(new[] { "camera", "first", "hidden", "third" }, SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.name));
     }
 
     [Fact]

@@ -51,8 +51,10 @@ public class StartupBench
 }
 
 /// <summary>
-/// The one frame in which start-up lets "Main" in: the stage is built and its objects start.
-/// Measured alone, after a launch that stopped just before it, in a process of its own. Target: under 50 ms.
+/// The two frames in which start-up lets "Main" in (built ahead while the splash waited): the one
+/// that enables the stage and reaches Home, and the next, in which its objects start. Each is
+/// measured alone, after a launch that stopped just before it, in a process of its own. Target:
+/// each under 50 ms.
 /// </summary>
 [MemoryDiagnoser]
 // Each run a fresh process: art the game keeps for the life of the process must be made anew.
@@ -77,7 +79,7 @@ public class SplashToStageBench
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(SplashToStageFrame))]
     public void LaunchToTheSwitch()
     {
         // As the program does: the game's code is compiled on workers before the first frame.
@@ -93,10 +95,25 @@ public class SplashToStageBench
             throw new InvalidOperationException("start-up never let Main in");
     }
 
+    [IterationSetup(Target = nameof(StageStartFrame))]
+    public void LaunchThroughTheSwitch()
+    {
+        LaunchToTheSwitch();
+        host.Step();
+        if (SceneManager.GetActiveScene().name != GameBoot.MainScene) throw new InvalidOperationException("the stage was not let in");
+    }
+
     [Benchmark]
     public string SplashToStageFrame()
     {
         host.Step();
         return SceneManager.GetActiveScene().name;
+    }
+
+    [Benchmark]
+    public int StageStartFrame()
+    {
+        host.Step();
+        return host.Frames;
     }
 }

@@ -7,7 +7,8 @@ namespace Ptoras.Benchmarks;
 /// <summary>
 /// Start-up as a player gets it: the built game is launched in a window, on a first run (a fresh
 /// data folder each time), and the time to Home is read from its own log line, which counts from
-/// the start of the process. The median of the launches is the figure. Target: under 1 s.
+/// the start of the process, with the two frames that let the stage in from the next line. The
+/// medians of the launches are the figures. Targets: Home under 1 s, no stage frame of 50 ms.
 /// Needs a display (or a virtual X server) and the game built in the same configuration:
 /// dotnet build -c Release src/Ptoras; then
 /// dotnet run -c Release --project bench/Ptoras.Benchmarks -- window-startup [launches]
@@ -16,6 +17,7 @@ public static class WindowStartupTiming
 {
     public const int DefaultLaunches = 7;
     public const double TargetMilliseconds = 1000;
+    public const double StageFrameTargetMilliseconds = 50;
 
     public static int Report(string[] args)
     {
@@ -32,10 +34,12 @@ public static class WindowStartupTiming
             return 2;
         }
 
-        // The log line's text with the figure cut out, as the game writes it.
-        var format = GameBoot.StartUpReport;
-        var before = format[..format.IndexOf("{0}", StringComparison.Ordinal)];
+        // The log lines' texts before their first figure, as the game writes them.
+        static string Before(string format) => format[..format.IndexOf("{0}", StringComparison.Ordinal)];
+        var homeLine = Before(GameBoot.StartUpReport);
+        var stageLine = Before(GameBoot.StageFramesReport);
         var times = new List<long>();
+        var stageFrames = new List<long>();
         for (int i = 0; i < launches; i++)
         {
             var data = Path.Combine(Path.GetTempPath(), "ptoras-window-startup-" + Guid.NewGuid().ToString("N"));
@@ -44,41 +48,65 @@ public static class WindowStartupTiming
                 var start = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
                 foreach (var a in new[] { "--seconds", "2", "--data-dir", data }) start.ArgumentList.Add(a);
                 using var run = Process.Start(start)!;
-                long? ms = null;
+                long? ms = null, stage = null;
                 var gate = new object();
                 // The log may go to either stream.
                 void Read(string? line)
                 {
                     if (line == null) return;
-                    int at = line.IndexOf(before, StringComparison.Ordinal);
-                    if (at < 0) return;
-                    var digits = new string(line[(at + before.Length)..].TakeWhile(char.IsAsciiDigit).ToArray());
-                    if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-                        lock (gate) ms ??= value;
+                    if (Figures(line, homeLine) is [var home, ..]) lock (gate) ms ??= home;
+                    if (Figures(line, stageLine) is [var enabling, var starting]) lock (gate) stage ??= Math.Max(enabling, starting);
                 }
                 run.OutputDataReceived += (_, e) => Read(e.Data);
                 run.ErrorDataReceived += (_, e) => Read(e.Data);
                 run.BeginOutputReadLine();
                 run.BeginErrorReadLine();
                 run.WaitForExit();
-                if (ms == null)
+                if (ms == null || stage == null)
                 {
                     Console.Error.WriteLine($"window-startup: launch {i + 1} never reached Home (exit {run.ExitCode})");
                     return 1;
                 }
                 times.Add(ms.Value);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"launch {i + 1}: Home after {ms} ms"));
+                stageFrames.Add(stage.Value);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"launch {i + 1}: Home after {ms} ms; longest frame letting the stage in {stage} ms"));
             }
             finally
             {
                 try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
         }
-        times.Sort();
-        var median = times.Count % 2 == 1 ? times[times.Count / 2] : (times[times.Count / 2 - 1] + times[times.Count / 2]) / 2.0;
+        var median = Median(times);
+        var stageMedian = Median(stageFrames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window start-up to Home: median {median} ms of {times.Count} launches (fastest {times[0]}, slowest {times[^1]}); target under {TargetMilliseconds} ms"));
-        return median < TargetMilliseconds ? 0 : 1;
+            $"window start-up to Home: median {median} ms of {times.Count} launches (fastest {times.Min()}, slowest {times.Max()}); target under {TargetMilliseconds} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"longest frame letting the stage in: median {stageMedian} ms (worst {stageFrames.Max()}); target under {StageFrameTargetMilliseconds} ms"));
+        return median < TargetMilliseconds && stageMedian < StageFrameTargetMilliseconds ? 0 : 1;
+    }
+
+    static double Median(List<long> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2.0;
+    }
+
+    // The whole numbers after the line's text, in order ("... 26 and 31 ms" gives 26, 31).
+    static List<long>? Figures(string line, string before)
+    {
+        int at = line.IndexOf(before, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var found = new List<long>();
+        var rest = line.AsSpan(at + before.Length);
+        int i = 0;
+        while (i < rest.Length)
+        {
+            if (!char.IsAsciiDigit(rest[i])) { i++; continue; }
+            int from = i;
+            while (i < rest.Length && char.IsAsciiDigit(rest[i])) i++;
+            if (long.TryParse(rest[from..i], NumberStyles.None, CultureInfo.InvariantCulture, out var value)) found.Add(value);
+        }
+        return found;
     }
 
     // The game's own build beside this one: the repository's src/Ptoras/bin/<configuration>/<framework>/.

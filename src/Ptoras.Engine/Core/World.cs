@@ -182,8 +182,19 @@ internal sealed class World
 
     // ---- frame steps ----
 
+    /// <summary>
+    /// Set when a scene built ahead has just been enabled: its Starts (and so its first Updates)
+    /// come in the next frame, which spreads letting a whole scene in over two frames.
+    /// </summary>
+    internal bool startsWaitAFrame;
+
     internal void RunStarts()
     {
+        if (startsWaitAFrame)
+        {
+            startsWaitAFrame = false;
+            return;
+        }
         for (var i = 0; i < pendingStart.Count; i++)
         {
             var b = pendingStart[i];

@@ -34,8 +34,8 @@ internal sealed class SceneState
 /// hold activation; see <see cref="AsyncOperation"/>. A held load builds its scene ahead, one
 /// step a frame: its objects are made and woken (Awake) as they would be at activation, but the
 /// scene stays out of the loaded ones (nothing finds or draws it) and its behaviours are enabled
-/// (OnEnable, then Start and Update) only when it is let in, so that frame does not also carry
-/// the scene's construction.
+/// only when it is let in (OnEnable then, Start and Update from the next frame), so the frame that
+/// lets it in carries neither the scene's construction nor its Starts.
 /// </summary>
 public static class SceneManager
 {
@@ -198,13 +198,14 @@ public static class SceneManager
     }
 
     // The held OnEnables run in the order they were asked for, of whatever is still enabled and
-    // active; their Starts come with the frame's.
+    // active; their Starts come at the start of the next frame, before their first Updates.
     static void Wake(Scene scene)
     {
         var held = scene.heldEnables!;
         scene.heldEnables = null;
         var world = World.Current;
         foreach (var b in held) world.EnableBehaviour(b);
+        world.startsWaitAFrame = true;
     }
 
     static void Unload(Scene scene, bool keepPlaceholder)

@@ -83,11 +83,26 @@ public static class GameBoot
     /// <summary>The log line that times start-up from outside: once, when Home is first reached.</summary>
     public const string StartUpReport = "Start-up: Home after {0} ms";
 
+    /// <summary>The log line that gives the two frames that let the stage in: the one that enables it and the one that starts it.</summary>
+    public const string StageFramesReport = "Start-up: the stage came in over frames of {0} and {1} ms";
+
     static void ReportStartUp(StatesManager.GameState state)
     {
         if (state != StatesManager.GameState.Home) return;
         StatesManager.OnGameStateChanged -= ReportStartUp;
         Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, StartUpReport, (long)ProcessClock.MillisecondsSinceStart));
+        _ = ReportStageFrames();
+    }
+
+    // Home is reached inside the frame that lets the stage in; each frame's timings are recorded
+    // once it is drawn, so they are read a frame later.
+    static async Task ReportStageFrames()
+    {
+        await Awaiters.NextFrame();
+        var enabling = FrameTimings.UpdateMilliseconds + FrameTimings.DrawMilliseconds;
+        await Awaiters.NextFrame();
+        var starting = FrameTimings.UpdateMilliseconds + FrameTimings.DrawMilliseconds;
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, StageFramesReport, (long)Math.Round(enabling), (long)Math.Round(starting)));
     }
 
     /// <summary>The state machine and the popups reach analytics and ads through these from the first frame.</summary>
@@ -153,6 +168,9 @@ public static class GameBoot
     [
         () => _ = FansRig.Data,
         SingerArt.Register,
+        // The singers' clip mixes and the purse, both read by the stage's first frame.
+        () => PadCharacterAnimation.PrepareMixes(PadRigs.Get(PadType.Default)),
+        () => _ = ICurrencyStore.Current.GetCurrencyValue(CurrencyType.Coin),
         // Home shows the start-up song's cover.
         () =>
         {

@@ -422,10 +422,17 @@ public class PadCharacterAnimation : Behaviour
         OnChangePad?.Invoke();
     }
 
+    /// <summary>Works out a rig's clip mixes before a singer first wears it (they are kept for the run).</summary>
+    public static MixTable PrepareMixes(SkeletonData data)
+    {
+        if (!mixTables.TryGetValue(data, out var mixes)) mixTables[data] = mixes = PadClips.Mixes(data);
+        return mixes;
+    }
+
     void SetSkeleton(SkeletonData data, string skin)
     {
         if (renderer == null) return;
-        if (!mixTables.TryGetValue(data, out var mixes)) mixTables[data] = mixes = PadClips.Mixes(data);
+        var mixes = PrepareMixes(data);
         renderer.mixTable = mixes;
         renderer.skeletonData = data;
         renderer.initialSkinName = skin;

@@ -78,6 +78,7 @@ public static class Engine
         try
         {
             Time.BeginFrame(realDelta);
+            world.RunHeldStarts();
             Run(FramePhase.Input);
             SceneManager.Step();
             Run(FramePhase.Scenes);

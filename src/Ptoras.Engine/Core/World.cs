@@ -184,17 +184,22 @@ internal sealed class World
 
     /// <summary>
     /// Set when a scene built ahead has just been enabled: its Starts (and so its first Updates)
-    /// come in the next frame, which spreads letting a whole scene in over two frames.
+    /// come first thing in the next frame, before its input, which spreads letting a whole scene
+    /// in over two frames.
     /// </summary>
     internal bool startsWaitAFrame;
 
+    /// <summary>At the start of a frame: the Starts held back by the frame before, if any.</summary>
+    internal void RunHeldStarts()
+    {
+        if (!startsWaitAFrame) return;
+        startsWaitAFrame = false;
+        RunStarts();
+    }
+
     internal void RunStarts()
     {
-        if (startsWaitAFrame)
-        {
-            startsWaitAFrame = false;
-            return;
-        }
+        if (startsWaitAFrame) return;
         for (var i = 0; i < pendingStart.Count; i++)
         {
             var b = pendingStart[i];

@@ -90,14 +90,17 @@ public class SceneTests
         Assert.Equal("Loading", SceneManager.GetActiveScene().name);
 
         // Let in before the last step: it is built in the same frame, then the scene is enabled in
-        // the order its behaviours asked; what was switched off meanwhile stays off. Starts and
-        // Updates begin with the next frame.
+        // the order its behaviours asked; what was switched off meanwhile stays off. Starts come
+        // first thing in the next frame, before its input, then the Updates.
         op.allowSceneActivation = true;
         host.Step();
         Assert.True(op.isDone);
         Assert.Equal(new[] { "first.Awake", "hidden.Awake", "third.Awake", "first.OnEnable", "third.OnEnable" }, Probe.Journal);
-        host.Step();
-        Assert.Equal(new[] { "first.Start", "third.Start", "first.Update", "third.Update" }, Probe.Journal.Skip(5).Where(j => !j.EndsWith("LateUpdate")));
+        Action input = () => Probe.Journal.Add("input");
+        Engine.AddSystem(FramePhase.Input, input);
+        try { host.Step(); }
+        finally { Engine.RemoveSystem(FramePhase.Input, input); }
+        Assert.Equal(new[] { "first.Start", "third.Start", "input", "first.Update", "third.Update" }, Probe.Journal.Skip(5).Where(j => !j.EndsWith("LateUpdate")));
         Assert.Equal("camera", Camera.main?.name);
         Assert.NotNull(GameObject.Find("first"));
         Assert.Equal(new[] { "camera", "first", "hidden", "third" }, SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.name));

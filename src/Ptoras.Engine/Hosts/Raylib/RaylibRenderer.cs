@@ -64,7 +64,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public int samplerVersion = int.MinValue;
         // The smaller levels of a trilinear texture, kept to remake only what a change touches.
         public MipChain? mips;
+        // Uploaded ahead of need, full size only: the smaller levels follow in a frame of their own.
+        public bool levelsLater;
     }
+
+    // An ahead upload whose smaller levels are still to come, done in the next frame.
+    (WeakReference<Texture2D> owner, GpuTexture gpu)? levelsToFinish;
 
     // The few GL calls raylib has no level argument for: a texture's smaller levels are uploaded
     // one by one from the CPU's chain.
@@ -107,7 +112,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Draws the list into the view target, cleared to <paramref name="background"/>.</summary>
     public void Render(DrawList list, Color background)
     {
-        if (TextureUploads.Next() is { } ahead) Upload(ahead);
+        UploadAheadOfNeed();
         int h = viewHeight;
         // Masks first: each one used this frame gets its coverage drawn into a target of its own.
         for (int m = DrawList.SpriteMask; m <= list.MaskCount; m++)
@@ -243,6 +248,40 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return maskTargets[mask - 1];
     }
 
+    // One piece of ahead-of-need work a frame: a new trilinear texture goes up full size in one
+    // frame and gets its smaller levels in the next, as each half costs about as much as the other.
+    // Until then it samples the full-size picture only.
+    void UploadAheadOfNeed()
+    {
+        if (levelsToFinish is { } pending)
+        {
+            levelsToFinish = null;
+            var (owner, gpu) = pending;
+            if (!gpu.levelsLater || !owner.TryGetTarget(out var later) || !ReferenceEquals(later.gpuHandle, gpu)) return;
+            var sync = later.syncRoot;
+            if (sync == null) FinishLevels(later, gpu);
+            else lock (sync) FinishLevels(later, gpu);
+            return;
+        }
+        if (TextureUploads.Next() is not { } ahead) return;
+        if (ahead.gpuHandle == null && ahead.filterMode == FilterMode.Trilinear && levelsByHand)
+        {
+            var sync = ahead.syncRoot;
+            GpuTexture gpu;
+            if (sync == null) gpu = UploadPixels(ahead, null, levelsLater: true);
+            else lock (sync) gpu = UploadPixels(ahead, null, levelsLater: true);
+            levelsToFinish = (new WeakReference<Texture2D>(ahead), gpu);
+        }
+        else Upload(ahead);
+    }
+
+    static void FinishLevels(Texture2D t, GpuTexture gpu)
+    {
+        gpu.levelsLater = false;
+        UploadLevels(t, gpu);
+        gpu.samplerVersion = int.MinValue; // sampled with its levels from the next draw on
+    }
+
     GpuTexture Upload(Texture2D t)
     {
         var gpu = t.gpuHandle as GpuTexture;
@@ -267,7 +306,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return gpu;
     }
 
-    GpuTexture UploadPixels(Texture2D t, GpuTexture? gpu)
+    GpuTexture UploadPixels(Texture2D t, GpuTexture? gpu, bool levelsLater = false)
     {
         if (gpu == null)
         {
@@ -279,7 +318,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
             t.TakeChanges(out _, out _, out _, out _);
             gpu.version = t.version;
-            if (t.filterMode == FilterMode.Trilinear) UploadLevels(t, gpu);
+            if (t.filterMode == FilterMode.Trilinear)
+            {
+                if (levelsLater) gpu.levelsLater = true;
+                else UploadLevels(t, gpu);
+            }
             t.gpuHandle = gpu;
             uploaded.Add((new WeakReference<Texture2D>(t), gpu));
             return gpu;
@@ -292,7 +335,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             fixed (Color32* p = scratch)
                 Rl.Raylib.UpdateTextureRec(gpu.tex, new Rl.Rectangle(x, y, w, h), p);
             if (gpu.mips != null) UpdateLevels(t, gpu, x, y, w, h);
-            else if (t.filterMode == FilterMode.Trilinear) Rl.Raylib.GenTextureMipmaps(ref gpu.tex);
+            // Levels still to come are made from the whole picture then, this change included.
+            else if (t.filterMode == FilterMode.Trilinear && !gpu.levelsLater) Rl.Raylib.GenTextureMipmaps(ref gpu.tex);
         }
         gpu.version = t.version;
         return gpu;

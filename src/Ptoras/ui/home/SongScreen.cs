@@ -111,6 +111,9 @@ public class SongScreen : Behaviour, IRecyclingListDataSource, IBackPressListene
 
     protected override void OnEnable()
     {
+        // The list asks this screen for its rows from the first show on, also one before Start
+        // (a stage let in starts its objects a frame after it enables them).
+        if (listSong) listSong!.dataSource = this;
         StatesManager.OnGameStateChanged += onStateChanged;
         SongManager.OnSongImported += onSongImported;
         if (tapButtonCategoryManager) tapButtonCategoryManager!.OnSelectedChange += onCategoryChanged;

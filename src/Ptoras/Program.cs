@@ -25,8 +25,10 @@ if (options.DataDir != null) DataPaths.SetOverride(options.DataDir);
 
 // The game's code is compiled on workers meanwhile, so the first frames of each scene do not stop for the compiler.
 _ = CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(Engine).Assembly);
-// And the text faces are baked there, for the splash's first labels.
+// And the text faces are baked there, for the splash's first labels, and the preferences' writer
+// is made ready for the first save, which comes in the splash's first frame on a first run.
 GraphicsResources.LoadFontsAhead();
+_ = Task.Run(PreferencesStore.PrepareWriter);
 
 if (!options.Headless && RaylibHost.WhyNoDisplay() is { } noDisplay)
     return Refuse($"no display to open the window on ({noDisplay}): run with --headless, or under a virtual X server: xvfb-run -a Ptoras");

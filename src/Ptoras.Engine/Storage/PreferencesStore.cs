@@ -84,6 +84,36 @@ public sealed class PreferencesStore
     {
         if (FilePath == null) { dirty = false; return true; }
         if (IsMemoryOnly) return false;
+        var text = ToJson(values);
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, text);
+            dirty = false;
+            saveFailureReported = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return ReportSaveFailure(ex);
+        }
+    }
+
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    /// <summary>
+    /// Makes the JSON writer ready on the calling thread's time (a worker's, at start-up): its first
+    /// use sets up much of the serializer, which would otherwise fall on the first save, in the
+    /// splash's first frame.
+    /// </summary>
+    public static void PrepareWriter() => _ = ToJson(new Dictionary<string, Entry>
+    {
+        ["a"] = new(Kind.Int, 1, 0, null),
+        ["b"] = new(Kind.Float, 0, 0.5f, null),
+        ["c"] = new(Kind.Text, 0, 0, "c"),
+    });
+
+    static string ToJson(Dictionary<string, Entry> values)
+    {
         var ints = new JsonObject();
         var floats = new JsonObject();
         var texts = new JsonObject();
@@ -98,19 +128,14 @@ public sealed class PreferencesStore
             }
         }
         var root = new JsonObject { ["version"] = FormatVersion, ["int"] = ints, ["float"] = floats, ["string"] = texts };
-        try
-        {
-            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            dirty = false;
-            saveFailureReported = false;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (!saveFailureReported) Log.Error($"Preferences: could not save {FilePath}: {ex.Message}");
-            saveFailureReported = true;
-            return false;
-        }
+        return root.ToJsonString(Indented);
+    }
+
+    bool ReportSaveFailure(Exception ex)
+    {
+        if (!saveFailureReported) Log.Error($"Preferences: could not save {FilePath}: {ex.Message}");
+        saveFailureReported = true;
+        return false;
     }
 
     /// <summary>Errors that mean "this file is not what we wrote", as opposed to the process being in trouble.</summary>

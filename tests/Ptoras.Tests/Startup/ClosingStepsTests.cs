@@ -25,6 +25,10 @@ public class ClosingStepsTests
         using var world = StartupWorld.Create();
         world.Launch();
         world.RunToHome();
+        // Home comes in the frame that lets the stage in; its objects, the pools among them, start
+        // first thing in the next one, and the controller sees them full in that frame.
+        Assert.NotNull(SplashScene.instance);
+        world.Host.Step();
         Assert.True(ShortNotePool.IsReady && MidLayerPool.IsReady && LongNoteBrisaloPool.IsReady);
         Assert.Null(SplashScene.instance);
         Assert.True(EngineObject.FindObjectOfType<SplashScene>() == null);

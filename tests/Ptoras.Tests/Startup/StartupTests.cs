@@ -124,6 +124,32 @@ public class StartupTests
     }
 
     [Fact]
+    public void Main_is_built_while_the_splash_waits_so_the_frame_that_lets_it_in_only_enables_it()
+    {
+        using var world = StartupWorld.Create();
+        world.PassTutorial();
+        world.Launch();
+        Assert.True(world.Host.RunUntil(() => SplashScene.instance?.loadingGameplay is { allowSceneActivation: true }), "start-up never let Main in");
+
+        // Made and woken already, but not enabled, not found and not drawn: the splash is still the scene.
+        var home = HomeScreenUI.instance;
+        Assert.NotNull(home);
+        Assert.False(home!.isActiveAndEnabled);
+        Assert.Null(EngineObject.FindObjectOfType<HomeScreenUI>());
+        Assert.Equal(GameBoot.LoadingScene, SceneManager.GetActiveScene().name);
+
+        world.Host.Step();
+        Assert.Equal(GameBoot.MainScene, SceneManager.GetActiveScene().name);
+        Assert.Equal(GameState.Home, world.State);
+        Assert.Same(home, HomeScreenUI.instance);
+        Assert.True(home.isActiveAndEnabled);
+        world.RunToEnd();
+        world.Host.StepFrames(2);
+        // The two frames that let the stage in are logged, to time them from outside.
+        Assert.Single(world.Logs.Entries, e => e.Message.StartsWith("Start-up: the stage came in over frames of ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Home_comes_only_once_main_is_active_and_every_milestone_is_a_checkpoint()
     {
         using var world = StartupWorld.Create();

@@ -50,7 +50,7 @@ public sealed class AudioVoice
     AudioClip? clipField;
     float volumeField = 1f, pitchField = 1f;
     float voiceGainNow = -1f, busGainNow = -1f; // -1: start at the target without a ramp
-    SpectrumTap? tap;
+    HeardSamples? tap;
 
     internal AudioVoice(Mixer mixer) => this.mixer = mixer;
 
@@ -219,12 +219,12 @@ public sealed class AudioVoice
     {
         if (tap == null)
         {
-            SpectrumAnalyzer.Validate(samples, channel);
-            tap = new SpectrumTap();
+            FrequencyAnalyzer.Validate(samples, channel);
+            tap = new HeardSamples();
             Array.Clear(samples);
             return;
         }
-        SpectrumAnalyzer.Compute(tap, (long)Math.Floor(mixer.HeardFrames), samples, channel, window);
+        FrequencyAnalyzer.Compute(tap, (long)Math.Floor(mixer.HeardFrames), samples, channel, window);
     }
 
     /// <summary>Takes the voice out of the mixer for good.</summary>

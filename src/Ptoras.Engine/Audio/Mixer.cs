@@ -50,7 +50,7 @@ public sealed class Mixer
     readonly List<AudioMixerGroup> groups = new();
     readonly Dictionary<string, (float Value, float Default)> parameters = new(StringComparer.Ordinal);
     readonly float[] scratch = new float[BlockFrames * Channels];
-    readonly SpectrumTap outputTap = new();
+    readonly HeardSamples outputTap = new();
     IAudioSink sink;
     double realTime, heard;
 
@@ -146,7 +146,7 @@ public sealed class Mixer
 
     /// <summary>The magnitude spectrum of the whole output as it is heard now (see <see cref="AudioVoice.GetSpectrumData"/>).</summary>
     public void GetSpectrumData(float[] samples, int channel, FFTWindow window)
-        => SpectrumAnalyzer.Compute(outputTap, (long)Math.Floor(heard), samples, channel, window);
+        => FrequencyAnalyzer.Compute(outputTap, (long)Math.Floor(heard), samples, channel, window);
 
     public AudioVoice CreateVoice()
     {

@@ -179,8 +179,8 @@ public static class GameBoot
     ];
 
     /// <summary>
-    /// "Main" in the parts it is built in: while the splash holds it back they are built one a
-    /// frame, asleep, so the frame that lets the stage in only wakes it.
+    /// "Main" in the parts it is built in: while the splash holds it back they are built and woken
+    /// one a frame, so the frame that lets the stage in only enables it.
     /// </summary>
     static readonly Action[] MainSceneSteps =
     [

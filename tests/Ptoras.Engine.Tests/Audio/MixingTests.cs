@@ -127,7 +127,7 @@ public class MixingTests
         Assert.True(error < maxRmsError, $"rms error {error}");
     }
 
-    public static TheoryData<int, FFTWindow> SpectrumCases()
+    public static TheoryData<int, FFTWindow> FrequencyBinCases()
     {
         var data = new TheoryData<int, FFTWindow>();
         foreach (var bins in new[] { 64, 512, 1024, 8192 })
@@ -137,7 +137,7 @@ public class MixingTests
     }
 
     [Theory]
-    [MemberData(nameof(SpectrumCases))]
+    [MemberData(nameof(FrequencyBinCases))]
     public void A_1_kHz_sine_peaks_in_the_bin_holding_1_kHz(int bins, FFTWindow window)
     {
         using var rig = new Rig(TestAudio.SineClip(1000, 3, amplitude: 0.8));
@@ -167,7 +167,7 @@ public class MixingTests
         for (var i = 0; i < input.Length; i++)
             input[i] = (float)(0.2 + 0.5 * Math.Sin(2 * Math.PI * 37.3 * i / input.Length) + random.NextDouble() - 0.5);
         var fast = new float[bins];
-        SpectrumAnalyzer.Compute(input, fast, window);
+        FrequencyAnalyzer.Compute(input, fast, window);
 
         var size = input.Length;
         var w = new double[size];
@@ -199,7 +199,7 @@ public class MixingTests
     }
 
     [Fact]
-    public void Spectrum_reads_the_asked_channel_and_what_is_heard_now()
+    public void Frequency_bins_read_the_asked_channel_and_what_is_heard_now()
     {
         const int latency = 4800; // 100 ms still waiting in the sink
         var clip = AudioClip.FromSamples("lr", TestAudio.Sines(48000, 3, (0.5, 1000), (0.5, 5000)), 2, 48000);
@@ -226,7 +226,7 @@ public class MixingTests
     [InlineData(100)]
     [InlineData(32)]
     [InlineData(16384)]
-    public void Spectrum_sizes_must_be_powers_of_two_from_64_to_8192(int bins)
+    public void Frequency_bin_counts_must_be_powers_of_two_from_64_to_8192(int bins)
     {
         using var rig = new Rig();
         Assert.Throws<ArgumentException>(() => rig.Mixer.GetSpectrumData(new float[bins], 0, FFTWindow.Blackman));

@@ -7,7 +7,7 @@ public enum FFTWindow { Rectangular, Triangle, Hamming, Hanning, Blackman, Black
 /// The last stretch of what a voice or the whole mix put out, kept so its frequency bins can be read
 /// over what the listener is hearing now rather than what was just rendered ahead of the device.
 /// </summary>
-internal sealed class SpectrumTap
+internal sealed class HeardSamples
 {
     // Must hold the largest window (2 x 8192 frames) plus the sink's latency.
     internal const int Capacity = 1 << 15;
@@ -57,7 +57,7 @@ internal sealed class SpectrumTap
 /// half the size and unfolded into the n bins, which halves the work of a plain complex transform.
 /// All tables are made once per size and window, so reading the bins every frame allocates nothing.
 /// </summary>
-internal static class SpectrumAnalyzer
+internal static class FrequencyAnalyzer
 {
     public const int MinBins = 64, MaxBins = 8192;
     const int MaxSize = MaxBins * 2;
@@ -107,7 +107,7 @@ internal static class SpectrumAnalyzer
     }
 
     /// <summary>Fills <paramref name="bins"/> from the tap's samples ending at sink frame <paramref name="end"/>.</summary>
-    public static void Compute(SpectrumTap tap, long end, float[] bins, int channel, FFTWindow window)
+    public static void Compute(HeardSamples tap, long end, float[] bins, int channel, FFTWindow window)
     {
         Validate(bins, channel);
         var input = samples.AsSpan(0, bins.Length * 2);

@@ -111,6 +111,12 @@ public sealed class SplashScene : PersistentManager<SplashScene>
         // the splash still waits, rather than all at once in the stage's first frame.
         if (--paintingAhead > 0 || !this.IsAlive() || loadingGameplay is { allowSceneActivation: true }) return;
         foreach (var texture in paintedAhead) TextureUploads.Request(texture);
+        RequestAtlasPages();
+    }
+
+    // Asking again for a page that is waiting changes nothing.
+    static void RequestAtlasPages()
+    {
         foreach (var page in TextureAtlas.Shared.textures) TextureUploads.Request(page);
     }
 
@@ -258,6 +264,8 @@ public sealed class SplashScene : PersistentManager<SplashScene>
             yield return null;
         }
 
+        // "Main" is built ahead over the scene wait: the atlas pages its build added go up too.
+        RequestAtlasPages();
         while (!SongManager.isReady) yield return null;
         SetProgress(1f);
         GameSystem.LogCheckpoint("Songs ready");
